@@ -1,0 +1,23 @@
+using CrowdRun.Engine;
+
+namespace CrowdRun.Desktop;
+
+/// <summary>Sets up a runtime for the game from the command line, the same way for every host.</summary>
+public static class GameLauncher
+{
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static Runtime CreateRuntime(CommandLine options)
+    {
+        var content = Path.GetFullPath(options.ContentDirectory ?? DefaultContentDirectory);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            DataDirectory = options.DataDirectory,
+            ContentDirectory = content,
+        });
+        runtime.Scenes.SetSceneList(GameContent.SceneList(content));
+        runtime.Scenes.LoadImmediately(0);
+        return runtime;
+    }
+}

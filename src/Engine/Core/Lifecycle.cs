@@ -1,0 +1,239 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// Runs the lifecycle steps of components: creation and enable when an object becomes active,
+/// disable when it stops, first-frame steps, and the deferred destruction at the end of the frame.
+/// Inside a construction scope (templates, scene builders) activation waits for the scope to close,
+/// so a builder can set every field before the creation steps run.
+/// </summary>
+public sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<SceneObject> _awaitingActivation = new();
+    private readonly List<Component> _awaitingFirstFrame = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _constructionDepth;
+
+    internal readonly TickList FrameTicks = new(c => c.FrameTickSlot, (c, s) => c.FrameTickSlot = s);
+    internal readonly TickList PhysicsTicks = new(c => c.PhysicsTickSlot, (c, s) => c.PhysicsTickSlot = s);
+
+    internal Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    public bool IsConstructing => _constructionDepth > 0;
+
+    /// <summary>Defers creation and enable steps of everything made inside the scope to its end.</summary>
+    public IDisposable Construct()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void NoteCreated(SceneObject obj)
+    {
+        if (IsConstructing) _awaitingActivation.Add(obj);
+        // An object created outside a scope has no components yet: nothing to run.
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var obj = component.SceneObject;
+        if (IsConstructing) { _awaitingActivation.Add(obj); return; }
+        if (obj.ActiveInHierarchy) ActivateComponent(component);
+    }
+
+    internal void Activate(SceneObject obj)
+    {
+        if (IsConstructing) { _awaitingActivation.Add(obj); return; }
+        ActivateSubtree(obj);
+    }
+
+    internal void Deactivate(SceneObject root)
+    {
+        foreach (var obj in Subtree(root))
+            foreach (var c in obj.Components.ToArray())
+            {
+                Disable(c);
+                _runtime.Routines.StopAll(c);
+            }
+    }
+
+    internal void TryEnable(Component c)
+    {
+        if (IsConstructing) { _awaitingActivation.Add(c.SceneObject); return; }
+        if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.IsRunning) return;
+        c.IsRunning = false;
+        FrameTicks.Remove(c);
+        PhysicsTicks.Remove(c);
+        _runtime.Guard(c, c.OnDisabled);
+    }
+
+    internal void RequestDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        if (c.IsRemoved) return;
+        _destroyComponents.Add(c);
+    }
+
+    /// <summary>First-frame steps for every running component that has not had one yet.</summary>
+    internal void RunFirstFrames()
+    {
+        while (_awaitingFirstFrame.Count > 0)
+        {
+            var batch = _awaitingFirstFrame.ToArray();
+            _awaitingFirstFrame.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.IsRunning || c.HadFirstFrame) continue;
+                c.HadFirstFrame = true;
+                _runtime.Guard(c, c.OnFirstFrame);
+            }
+        }
+    }
+
+    internal void RunFrameTicks() => FrameTicks.ForEach(c =>
+    {
+        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, c.OnFrameTick);
+    });
+
+    internal void RunPhysicsTicks() => PhysicsTicks.ForEach(c =>
+    {
+        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, c.OnPhysicsTick);
+    });
+
+    /// <summary>Destroys everything requested this frame (and whatever their destruction requests).</summary>
+    internal void FlushDestroyed()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var components = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+
+            var objects = _destroyObjects.ToArray();
+            _destroyObjects.Clear();
+            foreach (var obj in objects) DestroyObjectNow(obj);
+        }
+    }
+
+    /// <summary>Destroys a whole tree at once (scene unloads).</summary>
+    internal void DestroyNow(SceneObject root) => DestroyObjectNow(root);
+
+    internal static IEnumerable<SceneObject> Subtree(SceneObject root)
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            yield return obj;
+            var children = obj.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].SceneObject);
+        }
+    }
+
+    private void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        while (_awaitingActivation.Count > 0)
+        {
+            var batch = _awaitingActivation.ToArray();
+            _awaitingActivation.Clear();
+            foreach (var obj in batch)
+                if (obj.ActiveInHierarchy) ActivateSubtree(obj);
+        }
+    }
+
+    private void ActivateSubtree(SceneObject root)
+    {
+        foreach (var obj in Subtree(root).ToArray())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components.ToArray()) ActivateComponent(c);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.IsRemoved || !c.SceneObject.ActiveInHierarchy) return;
+        if (!c.IsCreated)
+        {
+            c.IsCreated = true;
+            _runtime.Guard(c, c.OnCreated);
+            if (!c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.IsRunning || c.IsRemoved) return;
+        c.IsRunning = true;
+        if (Overrides(c, nameof(Component.OnFrameTick))) FrameTicks.Add(c);
+        if (Overrides(c, nameof(Component.OnPhysicsTick))) PhysicsTicks.Add(c);
+        if (!c.HadFirstFrame) _awaitingFirstFrame.Add(c);
+        _runtime.Guard(c, c.OnEnabled);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsRemoved) return;
+        Disable(c);
+        _runtime.Routines.StopAll(c);
+        _runtime.DelayedCalls.Cancel(c);
+        if (c.IsCreated) _runtime.Guard(c, c.OnDestroyed);
+        c.IsRemoved = true;
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void DestroyObjectNow(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        var objects = Subtree(root).ToArray();
+        foreach (var obj in objects)
+            foreach (var c in obj.Components.ToArray())
+            {
+                Disable(c);
+                _runtime.Routines.StopAll(c);
+                _runtime.DelayedCalls.Cancel(c);
+            }
+        foreach (var obj in objects)
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.IsCreated && !c.IsRemoved) _runtime.Guard(c, c.OnDestroyed);
+                c.IsRemoved = true;
+            }
+        var parent = root.Transform.Parent;
+        if (parent is not null) parent.DetachChild(root.Transform);
+        else root.Scene.RemoveRoot(root);
+        foreach (var obj in objects) obj.MarkDestroyed();
+    }
+
+    private static bool Overrides(Component c, string method) =>
+        OverrideCache.GetOrAdd((c.GetType(), method), key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
+                .DeclaringType != typeof(Component));
+
+    private sealed class ConstructionScope(Lifecycle owner) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            owner.EndConstruction();
+        }
+    }
+}

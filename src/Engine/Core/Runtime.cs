@@ -1,0 +1,193 @@
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// One running game: clock, input, random, scenes, lifecycle, routines and the engine services,
+/// advanced one frame at a time by a host. <see cref="Current"/> is the runtime game code sees.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? _current;
+
+    private readonly Dictionary<FramePhase, List<(int Order, IFrameSystem System)>> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private Preferences? _preferences;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        Random = new RandomSource(Options.Seed);
+        Data = new DataDirectory(Options.DataDirectory);
+        ContentDirectory = Options.ContentDirectory;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Scenes = new SceneManager(this);
+        Assets = new DataAssets(() => ContentDirectory);
+    }
+
+    public static Runtime Current
+    {
+        get => _current ?? throw new InvalidOperationException("no runtime has been created");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    public RuntimeOptions Options { get; }
+    public Clock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RandomSource Random { get; }
+    public DataDirectory Data { get; }
+    public string? ContentDirectory { get; set; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public SceneManager Scenes { get; }
+    public DataAssets Assets { get; }
+    public Preferences Preferences => _preferences ??= new Preferences(Data);
+    public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Exceptions caught from component steps since the start.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Registers an engine service that runs at <paramref name="phase"/>; lower orders run first.</summary>
+    public void AddSystem(FramePhase phase, int order, IFrameSystem system)
+    {
+        if (!_systems.TryGetValue(phase, out var list)) _systems[phase] = list = new();
+        list.Add((order, system));
+        list.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>The service of type <typeparamref name="T"/>, created on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = new T();
+        _services[typeof(T)] = created;
+        if (created is IRuntimeService service) service.Attach(this);
+        return created;
+    }
+
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>One frame of the loop, <paramref name="unscaledDelta"/> seconds after the previous one.</summary>
+    public void Frame(float unscaledDelta, Action? draw = null)
+    {
+        _current = this;
+        Time.BeginFrame(unscaledDelta);
+        Input.Sample();
+        RunSystems(FramePhase.AfterInput);
+        RunPhysicsTicks();
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunFrameTicks();
+        Routines.ResumeFrameWaits();
+        DelayedCalls.RunDue();
+        RunSystems(FramePhase.AfterFrame);
+        draw?.Invoke();
+        RunSystems(FramePhase.EndOfFrame);
+        Routines.ResumeEndOfFrameWaits();
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Every running component of type (or interface) <typeparamref name="T"/> in the loaded scenes.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.ScenesWithObjects())
+            foreach (var obj in scene.AllObjects())
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                foreach (var c in obj.Components)
+                    if (c is T t && c.IsRunning) list.Add(t);
+            }
+        return list;
+    }
+
+    /// <summary>The first running component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in Scenes.ScenesWithObjects())
+            foreach (var obj in scene.AllObjects())
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                foreach (var c in obj.Components)
+                    if (c is T t && c.IsRunning) return t;
+            }
+        return null;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the application-quit steps, unloads data assets and saves preferences.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        foreach (var scene in Scenes.ScenesWithObjects().ToArray())
+            foreach (var obj in scene.AllObjects().ToArray())
+                foreach (var c in obj.Components.ToArray())
+                    if (c.IsCreated && !c.IsRemoved) Guard(c, c.OnApplicationQuit);
+        Lifecycle.FlushDestroyed();
+        Assets.UnloadAll();
+        _preferences?.Save();
+    }
+
+    /// <summary>Runs a component step; an exception is logged (or rethrown in tests) and the frame goes on.</summary>
+    internal bool Guard(Component c, Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (!Options.RethrowComponentErrors)
+        {
+            ExceptionCount++;
+            Log.Error($"{c}: {e}", c);
+            return false;
+        }
+    }
+
+    internal T Guard<T>(Component c, Func<T> step, T fallback)
+    {
+        var result = fallback;
+        Guard(c, () => result = step());
+        return result;
+    }
+
+    private void RunPhysicsTicks()
+    {
+        var steps = Time.DuePhysicsSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.EnterPhysicsTick();
+            try
+            {
+                Lifecycle.RunPhysicsTicks();
+                Physics?.Step(Time.FixedDeltaTime);
+                Routines.ResumePhysicsWaits();
+            }
+            finally
+            {
+                Time.LeavePhysicsTick();
+            }
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        if (!_systems.TryGetValue(phase, out var list)) return;
+        foreach (var (_, system) in list.ToArray()) system.Run(this);
+    }
+}
+
+/// <summary>A service that needs its runtime when it is created through <see cref="Runtime.Service{T}"/>.</summary>
+public interface IRuntimeService
+{
+    void Attach(Runtime runtime);
+}

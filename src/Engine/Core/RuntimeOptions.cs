@@ -1,0 +1,16 @@
+namespace CrowdRun.Engine;
+
+/// <summary>How a runtime is set up.</summary>
+public sealed record RuntimeOptions
+{
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>The data directory; null for the per-user default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The content folder (levels and their assets); null when there is none.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Rethrow exceptions from component steps instead of logging them (tests).</summary>
+    public bool RethrowComponentErrors { get; init; }
+}

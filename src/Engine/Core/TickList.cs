@@ -1,0 +1,78 @@
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// Components that receive a per-frame or per-step call, in the order they started running.
+/// Removal leaves a hole that is compacted after the current pass, so iteration never skips or repeats.
+/// </summary>
+internal sealed class TickList
+{
+    private readonly Func<Component, int> _getSlot;
+    private readonly Action<Component, int> _setSlot;
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+
+    public TickList(Func<Component, int> getSlot, Action<Component, int> setSlot)
+    {
+        _getSlot = getSlot;
+        _setSlot = setSlot;
+    }
+
+    public int Count => _count - _holes;
+
+    public void Add(Component c)
+    {
+        if (_getSlot(c) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = c;
+        _setSlot(c, _count);
+        _count++;
+    }
+
+    public void Remove(Component c)
+    {
+        var slot = _getSlot(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        _setSlot(c, -1);
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    /// <summary>Calls <paramref name="action"/> for the members present when the pass began.</summary>
+    public void ForEach(Action<Component> action)
+    {
+        var end = _count;
+        _iterating++;
+        try
+        {
+            for (var i = 0; i < end; i++)
+            {
+                var c = _items[i];
+                if (c is not null) action(c);
+            }
+        }
+        finally
+        {
+            _iterating--;
+            if (_iterating == 0 && _holes > 0) Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var c = _items[read];
+            if (c is null) continue;
+            _items[write] = c;
+            _setSlot(c, write);
+            write++;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// What an input source reports for one frame. Positions are in window pixels with the origin at
+/// the bottom-left and y up.
+/// </summary>
+public sealed class InputFrame
+{
+    public bool PointerDown;
+    public bool PointerHeld;
+    public bool PointerUp;
+    public Vector2 PointerPosition;
+
+    /// <summary>Real touches, when the platform reports them; otherwise the engine derives one from the pointer.</summary>
+    public readonly List<Touch> Touches = new();
+
+    public readonly HashSet<Key> KeysDown = new();
+    public readonly HashSet<Key> KeysHeld = new();
+
+    /// <summary>Horizontal pointer movement of the frame in axis units ("Mouse X").</summary>
+    public float MouseX;
+    public float MouseY;
+
+    public int ScreenWidth = 1080;
+    public int ScreenHeight = 1920;
+
+    internal void Clear()
+    {
+        PointerDown = PointerUp = false;
+        Touches.Clear();
+        KeysDown.Clear();
+        KeysHeld.Clear();
+        MouseX = MouseY = 0;
+    }
+}

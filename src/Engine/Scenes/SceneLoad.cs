@@ -1,0 +1,28 @@
+namespace CrowdRun.Engine;
+
+/// <summary>A scene load under way in the background; its progress runs from 0 to 1 (1 once active).</summary>
+public sealed class SceneLoad : IProgress<float>
+{
+    private float _prepareProgress;
+
+    internal SceneLoad(int index, long requestedFrame)
+    {
+        Index = index;
+        RequestedFrame = requestedFrame;
+    }
+
+    public int Index { get; }
+    internal long RequestedFrame { get; }
+    internal Task<object?>? Preparation { get; set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 to 0.9 while preparing, 0.9 when ready to activate, 1 once the scene is active.</summary>
+    public float Progress => IsDone ? 1f : 0.9f * Math.Clamp(Volatile.Read(ref _prepareProgress), 0f, 1f);
+
+    public Exception? Error { get; internal set; }
+
+    void IProgress<float>.Report(float value) => Volatile.Write(ref _prepareProgress, value);
+
+    internal void MarkPrepared() => Volatile.Write(ref _prepareProgress, 1f);
+}

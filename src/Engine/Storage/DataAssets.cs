@@ -1,0 +1,80 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// Loads data assets by name, once per run. The values come from "assets/NAME.json" in the content
+/// folder: a JSON object whose keys are field names of the asset type (public or not).
+/// </summary>
+public sealed class DataAssets
+{
+    private readonly Dictionary<string, DataAsset> _loaded = new();
+    private readonly Func<string?> _contentDirectory;
+
+    internal DataAssets(Func<string?> contentDirectory) => _contentDirectory = contentDirectory;
+
+    public IEnumerable<DataAsset> Loaded => _loaded.Values;
+
+    /// <summary>The asset of this name, loaded on first request.</summary>
+    public T Get<T>(string name) where T : DataAsset, new()
+    {
+        if (_loaded.TryGetValue(name, out var existing))
+            return existing as T ?? throw new InvalidOperationException(
+                $"asset '{name}' is a {existing.GetType().Name}, not a {typeof(T).Name}");
+        var asset = new T { Name = name };
+        ApplyValues(asset, name);
+        _loaded[name] = asset;
+        asset.OnEnabled();
+        return asset;
+    }
+
+    /// <summary>Registers an asset built in code under its name and enables it.</summary>
+    public T Add<T>(T asset) where T : DataAsset
+    {
+        if (_loaded.ContainsKey(asset.Name)) throw new InvalidOperationException($"asset '{asset.Name}' exists");
+        _loaded[asset.Name] = asset;
+        asset.OnEnabled();
+        return asset;
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (var asset in _loaded.Values) asset.OnDisabled();
+        _loaded.Clear();
+    }
+
+    private void ApplyValues(DataAsset asset, string name)
+    {
+        var content = _contentDirectory();
+        if (content is null) return;
+        var path = Path.Combine(content, "assets", name + ".json");
+        if (!File.Exists(path)) return;
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"{path}: the asset file must hold a JSON object");
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            var field = FindField(asset.GetType(), property.Name)
+                        ?? throw new InvalidDataException($"{path}: $.{property.Name}: {asset.GetType().Name} has no such field");
+            try
+            {
+                field.SetValue(asset, property.Value.Deserialize(field.FieldType));
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException($"{path}: $.{property.Name}: {e.Message}");
+            }
+        }
+    }
+
+    private static FieldInfo? FindField(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var field = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (field is not null) return field;
+        }
+        return null;
+    }
+}

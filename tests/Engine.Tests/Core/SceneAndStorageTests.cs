@@ -1,0 +1,119 @@
+namespace CrowdRun.Engine.Tests.Core;
+
+public class SceneAndStorageTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private sealed class SlowBuilder : ISceneBuilder
+    {
+        public readonly ManualResetEventSlim Release = new();
+
+        public object? Prepare(IProgress<float> progress)
+        {
+            progress.Report(0.5f);
+            Release.Wait(TimeSpan.FromSeconds(10));
+            return "prepared";
+        }
+
+        public void Build(Scene scene, object? prepared) => new SceneObject((string)prepared!);
+    }
+
+    [Fact]
+    public void Background_load_reports_progress_and_activates_when_ready()
+    {
+        var slow = new SlowBuilder();
+        _engine.Runtime.Scenes.SetSceneList([
+            new SceneDefinition("first", new DelegateSceneBuilder(_ => new SceneObject("first"))),
+            new SceneDefinition("slow", slow),
+        ]);
+        _engine.Runtime.Scenes.LoadImmediately(0);
+        _engine.Runtime.Scenes.WaitForBackgroundLoads = false;
+        var load = _engine.Runtime.Scenes.LoadSceneAsync(1);
+        SpinWait.SpinUntil(() => load.Progress > 0, TimeSpan.FromSeconds(5));
+        _engine.Step(3);
+        Assert.Equal(0.45f, load.Progress, 3);
+        Assert.Equal(0, _engine.Runtime.Scenes.ActiveSceneIndex);
+
+        slow.Release.Set();
+        SpinWait.SpinUntil(() => load.Preparation!.IsCompleted, TimeSpan.FromSeconds(5));
+        _engine.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("prepared", _engine.Runtime.Scenes.ActiveScene!.Roots.Single().Name);
+    }
+
+    [Fact]
+    public void Headless_background_load_activates_at_the_end_of_the_next_frame()
+    {
+        _engine.Runtime.Scenes.SetSceneList([
+            new SceneDefinition("a", new DelegateSceneBuilder(_ => { })),
+            new SceneDefinition("b", new DelegateSceneBuilder(_ => { })),
+        ]);
+        _engine.Runtime.Scenes.LoadImmediately(0);
+        _engine.Step();
+        var load = _engine.Runtime.Scenes.LoadSceneAsync(1);
+        _engine.Step();
+        Assert.Equal(1, _engine.Runtime.Scenes.ActiveSceneIndex);
+        Assert.True(load.IsDone);
+    }
+
+    [Fact]
+    public void Preferences_round_trip_through_the_file()
+    {
+        _engine.Runtime.Preferences.SetInt("CurrentLevel", 7);
+        var again = new Preferences(new DataDirectory(_engine.DataDirectory));
+        Assert.Equal(7, again.GetInt("CurrentLevel", 1));
+        Assert.Equal(1, again.GetInt("Missing", 1));
+        Assert.False(File.Exists(again.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"CurrentLevel\": \"seven\"}")]
+    [InlineData("")]
+    public void Corrupt_preferences_read_as_empty_with_one_warning(string content)
+    {
+        File.WriteAllText(Path.Combine(_engine.DataDirectory, Preferences.FileName), content);
+        var prefs = new Preferences(new DataDirectory(_engine.DataDirectory));
+        Assert.Equal(1, prefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(1, prefs.GetInt("CurrentLevel", 1));
+        Assert.Single(_engine.LogLines.Texts(LogLevel.Warning));
+        prefs.SetInt("CurrentLevel", 2);
+        Assert.Equal(2, new Preferences(new DataDirectory(_engine.DataDirectory)).GetInt("CurrentLevel"));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(3, 4)]
+    [InlineData(0, 10)]
+    public void Random_range_stays_in_bounds_and_is_min_when_empty(int min, int max)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            var k = Rng.Range(min, max);
+            Assert.InRange(k, min, Math.Max(min, max - 1));
+        }
+        Assert.All(Enumerable.Range(0, 200).Select(_ => Rng.InsideUnitCircle), p => Assert.True(p.Length() <= 1f));
+    }
+
+    [Fact]
+    public void Data_directory_refuses_names_that_leave_it()
+    {
+        var dir = new DataDirectory(_engine.DataDirectory);
+        Assert.Throws<ArgumentException>(() => dir.File("../escape"));
+        Assert.Throws<ArgumentException>(() => dir.File("a/b"));
+        Assert.EndsWith("save.dat", dir.File("save.dat"));
+    }
+
+    [Fact]
+    public void Terminal_sink_styles_rich_text_only_on_a_terminal()
+    {
+        var plain = new StringWriter();
+        new TerminalSink(plain, styled: false).Write(new LogLine(LogLevel.Info, "<color=red><b>hi</b></color>", null));
+        Assert.Equal("<color=red><b>hi</b></color>", plain.ToString().TrimEnd());
+        Assert.Equal("\u001b[31m\u001b[1mhi\u001b[22m\u001b[39m", TerminalSink.ToAnsi("<color=red><b>hi</b></color>"));
+    }
+}
