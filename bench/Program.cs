@@ -1,0 +1,42 @@
+using System.Reflection;
+
+namespace CrowdRun.Bench;
+
+/// <summary>A named frame benchmark: prints a table, then a last line "SUMMARY key=value ...".</summary>
+public interface IFrameBenchmark
+{
+    string Name { get; }
+    string Description { get; }
+    int Run(string[] args);
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var benchmarks = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IFrameBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IFrameBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name)
+            .ToList();
+        if (args.Length == 0 || args[0] is "--help" or "-h")
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [args]");
+            Console.WriteLine("       dotnet run -c Release --project bench -- micro [BenchmarkDotNet args]");
+            foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Description}");
+            return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] == "micro")
+        {
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+            return 0;
+        }
+        var chosen = benchmarks.FirstOrDefault(b => b.Name == args[0]);
+        if (chosen is null)
+        {
+            Console.Error.WriteLine($"no benchmark named '{args[0]}'; run without arguments for the list");
+            return 2;
+        }
+        return chosen.Run(args[1..]);
+    }
+}
