@@ -10,6 +10,24 @@ public sealed class CommandLine
                  [--headless] [--frames N] [--screenshot FILE] [--autoplay]
         """;
 
+    public const string Help = Usage + """
+
+
+        Options:
+          --data-dir DIR     where preferences and save files live (default: the per-user folder)
+          --content DIR      the content folder: levels and their assets (default: the one beside the program)
+          --seed N           seed of the random numbers (default: from the clock)
+          --level N          store N as the level counter before the first scene
+          --size WxH         window size in pixels (default: 540x960)
+          --fullscreen       start full screen (F11 toggles it; Esc quits)
+          --headless         run without a window at a fixed 1/60 s frame time, as fast as it goes
+          --frames N         stop after N frames (exit status 0)
+          --screenshot FILE  write a PNG of the last frame drawn (window only; with --frames)
+          --autoplay         the built-in player drives the input
+          --log-input        log pointer and key events as the window receives them
+          --help             print this text
+        """;
+
     public string? Command { get; private set; }
     public string? DataDirectory { get; private set; }
     public string? ContentDirectory { get; private set; }
@@ -22,7 +40,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
-    public bool Help { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public bool LogInput { get; private set; }
     public List<string> Rest { get; } = new();
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message a person can act on.</summary>
@@ -35,7 +54,7 @@ public sealed class CommandLine
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
             switch (arg)
             {
-                case "--help" or "-h": options.Help = true; break;
+                case "--help" or "-h": options.ShowHelp = true; break;
                 case "--data-dir": options.DataDirectory = Value(); break;
                 case "--content": options.ContentDirectory = Value(); break;
                 case "--seed": options.Seed = ParseInt(arg, Value()); break;
@@ -46,6 +65,7 @@ public sealed class CommandLine
                 case "--frames": options.Frames = ParsePositive(arg, Value()); break;
                 case "--screenshot": options.Screenshot = Value(); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--log-input": options.LogInput = true; break;
                 default:
                     if (arg.StartsWith("--")) throw new ArgumentException($"unknown option {arg}");
                     if (options.Command is null) options.Command = arg;
@@ -53,7 +73,14 @@ public sealed class CommandLine
                     break;
             }
         }
+        options.CheckCombinations();
         return options;
+    }
+
+    private void CheckCombinations()
+    {
+        if (Screenshot is not null && Headless) throw new ArgumentException("--screenshot needs a window; it cannot go with --headless");
+        if (Screenshot is not null && Frames is null) throw new ArgumentException("--screenshot needs --frames N to know which frame is the last");
     }
 
     private void ParseSize(string value)

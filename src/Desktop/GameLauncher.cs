@@ -20,4 +20,11 @@ public static class GameLauncher
         runtime.Scenes.LoadImmediately(0);
         return runtime;
     }
+
+    /// <summary>The platform's input, or the built-in player's when the run is on autoplay.</summary>
+    public static IInputSource ChooseInput(CommandLine options, IInputSource platform) =>
+        options.Autoplay ? new AutoplayInput(platform, CreateAutoplayer()) : platform;
+
+    /// <summary>The built-in player of <c>--autoplay</c>.</summary>
+    public static IAutoplayer CreateAutoplayer() => new TapToStart();
 }

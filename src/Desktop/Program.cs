@@ -4,35 +4,58 @@ namespace CrowdRun.Desktop;
 
 public static class Program
 {
+    public const int UsageError = 2;
+    public const int NoDisplay = 2;
+
     public static int Main(string[] args)
     {
         CommandLine options;
         try
         {
             options = CommandLine.Parse(args);
+            if (options.Command is not null) throw new ArgumentException($"unexpected argument '{options.Command}'");
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"crowdrun: {e.Message}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageError;
         }
-        if (options.Help)
+        if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Help);
             return 0;
         }
-        return RunGame(options);
+        return options.Headless ? RunHeadless(options) : RunInWindow(options);
     }
 
-    private static int RunGame(CommandLine options)
+    private static int RunHeadless(CommandLine options)
     {
         var runtime = GameLauncher.CreateRuntime(options);
+        runtime.Input.Source = GameLauncher.ChooseInput(options, new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height });
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? int.MaxValue;
-        host.RunFrames(frames);
+        host.RunFrames(options.Frames ?? int.MaxValue);
         runtime.Quit();
         Console.WriteLine($"ran {runtime.Time.FrameCount} frames headless");
         return 0;
+    }
+
+    private static int RunInWindow(CommandLine options)
+    {
+        // Checked before the runtime exists, so nothing is loaded or saved for a run that cannot start.
+        if (!DisplayCheck.CanOpenWindow()) return ReportNoDisplay();
+        var runtime = GameLauncher.CreateRuntime(options);
+        runtime.Input.Source = GameLauncher.ChooseInput(options, new RaylibInput { LogEvents = options.LogInput });
+        using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot));
+        if (!host.Open()) return ReportNoDisplay();
+        host.Run(options.Frames ?? int.MaxValue);
+        Console.WriteLine($"ran {runtime.Time.FrameCount} frames");
+        return 0;
+    }
+
+    private static int ReportNoDisplay()
+    {
+        Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+        return NoDisplay;
     }
 }

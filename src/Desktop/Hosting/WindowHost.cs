@@ -1,0 +1,101 @@
+using CrowdRun.Engine;
+using Raylib_cs;
+
+namespace CrowdRun.Desktop;
+
+/// <summary>
+/// Runs a runtime's loop in a native window: the same frames as the headless host, timed by the
+/// real clock, with the window's input and the scene drawn at the drawing step of each frame.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "CrowdRun";
+
+    private readonly Runtime _runtime;
+    private readonly WindowSettings _settings;
+    private SceneRenderer? _renderer;
+    private bool _screenshotDue;
+
+    public WindowHost(Runtime runtime, WindowSettings settings)
+    {
+        _runtime = runtime;
+        _settings = settings;
+    }
+
+    /// <summary>Opens the window; false (with nothing opened) when no display can be reached.</summary>
+    public bool Open()
+    {
+        if (!DisplayCheck.CanOpenWindow()) return false;
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_settings.Fullscreen) ToggleFullscreen();
+        _renderer = new SceneRenderer();
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        return true;
+    }
+
+    /// <summary>Runs frames until the player quits or <paramref name="frames"/> have run; then the quit steps.</summary>
+    public void Run(int frames = int.MaxValue)
+    {
+        var renderer = _renderer ?? throw new InvalidOperationException("open the window first");
+        for (var i = 0; i < frames && !_runtime.QuitRequested; i++)
+        {
+            HandleWindowKeys();
+            _screenshotDue = _settings.Screenshot is not null && i == frames - 1;
+            var delta = i == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            _runtime.Frame(delta, () => DrawFrame(renderer));
+        }
+        _runtime.Quit();
+    }
+
+    private void DrawFrame(SceneRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(_runtime);
+        if (_screenshotDue) WriteScreenshot(_settings.Screenshot!);
+        Raylib.EndDrawing();
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.RequestQuit();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) Log.Info($"screenshot written: {full}");
+            else Log.Error($"could not write the screenshot {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>How the window starts and what it writes at the end.</summary>
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, string? Screenshot);

@@ -1,0 +1,61 @@
+using CrowdRun.Desktop;
+
+namespace CrowdRun.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_into_its_setting()
+    {
+        var options = CommandLine.Parse([
+            "--data-dir", "/tmp/d", "--content", "c", "--seed", "-7", "--level", "3", "--size", "720X1280",
+            "--fullscreen", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input",
+        ]);
+
+        Assert.Equal("/tmp/d", options.DataDirectory);
+        Assert.Equal("c", options.ContentDirectory);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal(3, options.Level);
+        Assert.Equal((720, 1280), (options.Width, options.Height));
+        Assert.True(options.Fullscreen && options.Autoplay && options.LogInput);
+        Assert.False(options.Headless);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("shot.png", options.Screenshot);
+    }
+
+    [Fact]
+    public void Defaults_are_a_portrait_window_that_runs_until_quit()
+    {
+        var options = CommandLine.Parse([]);
+
+        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.Null(options.Frames);
+        Assert.Null(options.Seed);
+        Assert.False(options.Headless || options.Fullscreen || options.Autoplay || options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option --frames-x", "--frames-x")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed expects a whole number, got 'ten'", "--seed", "ten")]
+    [InlineData("--frames expects a number above 0, got '0'", "--frames", "0")]
+    [InlineData("--level expects a number above 0, got '-1'", "--level", "-1")]
+    [InlineData("--size expects WxH, got '540'", "--size", "540")]
+    [InlineData("--size expects a number above 0, got '0'", "--size", "0x960")]
+    [InlineData("--size expects a whole number, got 'wide'", "--size", "widex960")]
+    [InlineData("--screenshot needs a window; it cannot go with --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs --frames N to know which frame is the last", "--screenshot", "a.png")]
+    public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        foreach (var option in new[] { "--data-dir", "--content", "--seed", "--level", "--size", "--fullscreen", "--headless", "--frames", "--screenshot", "--autoplay" })
+            Assert.Contains(option, CommandLine.Help);
+        Assert.StartsWith("crowdrun [--data-dir DIR]", CommandLine.Help);
+    }
+}
