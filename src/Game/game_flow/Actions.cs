@@ -9,4 +9,17 @@ public static class Actions
     public static Action? OnLevelEndTrigger;
     public static Action<float>? OnEmitParticle;
     public static Action? TriggerLevelEndCamera;
+
+    /// <summary>Drops every subscriber (a new run in the same process starts from empty hubs).</summary>
+    internal static void ClearSubscribers()
+    {
+        OnMoveSpeedChanged = null;
+        IncreaseCurrentMoveSpeed = null;
+        OnWin = null;
+        OnLose = null;
+        OnSplineChanges = null;
+        OnLevelEndTrigger = null;
+        OnEmitParticle = null;
+        TriggerLevelEndCamera = null;
+    }
 }

@@ -16,6 +16,16 @@ public static class EventManager
     public static void LoseEvent() => OnLose?.Invoke();
     public static void SceneEndEvent() => OnSceneEnd?.Invoke();
 
+    /// <summary>Drops every subscriber (a new run in the same process starts from empty hubs).</summary>
+    internal static void ClearSubscribers()
+    {
+        OnSceneStart = null;
+        OnGameStart = null;
+        OnWin = null;
+        OnLose = null;
+        OnSceneEnd = null;
+    }
+
     /// <summary>Puts the object at the world origin with no rotation relative to its parent; scale is kept.</summary>
     public static void ResetTransform(Transform trans)
     {
