@@ -1,20 +1,72 @@
+using System.Numerics;
 using CrowdRun.Engine;
 using Raylib_cs;
 
 namespace CrowdRun.Desktop;
 
-/// <summary>Draws the live scene of a runtime into the window; it only reads the scene.</summary>
+/// <summary>Draws the live scene of a runtime into the window: sky, world, world text, then the canvases. It only reads the scene.</summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color SkyTop = new(86, 176, 255, 255);
-    private static readonly Color SkyBottom = new(196, 232, 255, 255);
+    public static readonly Raylib_cs.Color SkyTop = new(64, 156, 255, 255);
+    public static readonly Raylib_cs.Color SkyBottom = new(190, 228, 255, 255);
+
+    private readonly WorldRenderer _world = new();
+    private readonly RenderList _list = new();
+
+    public SceneRenderer()
+    {
+        Fonts = new Fonts();
+        _world.SetFog(new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f, 60f, 160f);
+    }
+
+    public Fonts Fonts { get; }
+
+    /// <summary>The frame's gathered content; the benchmark and tests fill it themselves.</summary>
+    public RenderList List => _list;
 
     public void Draw(Runtime runtime)
     {
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
+        _list.Clear();
+        var view = SceneGatherer.Gather(runtime, _list);
+        DrawList(view);
     }
+
+    /// <summary>Draws what <see cref="List"/> holds from <paramref name="view"/> (no eye: only the sky).</summary>
+    public void DrawList(ViewPose? view)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(SkyBottom);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+        if (view is not { } eye) return;
+        _world.Draw(_list, eye);
+        DrawWorldTexts(eye);
+    }
+
+    /// <summary>World text faces the screen and keeps its world height, so it reads like a sign at that spot.</summary>
+    private void DrawWorldTexts(ViewPose view)
+    {
+        var camera = view.ToCamera();
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var pixelsPerUnitAtOne = Raylib.GetScreenHeight() / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        foreach (var text in _list.Texts)
+        {
+            var depth = Vector3.Dot(text.Position - view.Position, forward);
+            if (depth < 0.1f) continue;
+            var screen = Raylib.GetWorldToScreen(ViewPose.ToRaylib(text.Position), camera);
+            var size = text.Height * pixelsPerUnitAtOne / depth;
+            if (size < 4f) continue;
+            Fonts.Draw(text.Text, screen, size, ToRaylib(text.Colour), new Vector2(0.5f, 0.5f), outline: true);
+        }
+    }
+
+    public static Raylib_cs.Color ToRaylib(Vector4 colour) => new(
+        (byte)(Math.Clamp(colour.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(colour.Y, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(colour.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(colour.W, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {
+        _world.Dispose();
+        Fonts.Dispose();
     }
 }

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using CrowdRun.Desktop;
+using Raylib_cs;
+
+namespace CrowdRun.Bench;
+
+/// <summary>
+/// 2,000 balls and 5,000 voxels on a road, drawn the renderer's way (instanced impostors and
+/// cubes) and drawn one call per object; needs a display (run under xvfb-run).
+/// </summary>
+public sealed class RenderBenchmark : IFrameBenchmark
+{
+    private const int Balls = 2000;
+    private const int Voxels = 5000;
+    private const int WarmUpFrames = 10;
+    private const int MeasuredFrames = 60;
+
+    public string Name => "render";
+    public string Description => $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object (args: [--screenshot FILE])";
+
+    public int Run(string[] args)
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        var screenshot = args.Length >= 2 && args[0] == "--screenshot" ? args[1] : null;
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "render benchmark");
+        using var renderer = new SceneRenderer();
+        var view = BenchScene.Fill(renderer.List, Balls, Voxels);
+
+        var instanced = Measure(() => renderer.DrawList(view), screenshot);
+        var perObject = MeasurePerObject(renderer, view);
+        Raylib.CloseWindow();
+
+        var ratio = perObject / instanced;
+        var fps = 1000.0 / instanced;
+        Console.WriteLine($"{"way",-28} {"median ms/frame",16}");
+        Console.WriteLine($"{"renderer (instanced)",-28} {instanced,16:0.00}");
+        Console.WriteLine($"{"one call per object",-28} {perObject,16:0.00}");
+        Console.WriteLine($"SUMMARY fps={fps:0.0} ratio={ratio:0.0}");
+        return 0;
+    }
+
+    private static double MeasurePerObject(SceneRenderer renderer, ViewPose view)
+    {
+        var sphere = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(1f, 10, 16));
+        var list = renderer.List;
+        var result = Measure(() =>
+        {
+            Raylib.ClearBackground(SceneRenderer.SkyBottom);
+            Raylib.BeginMode3D(view.ToCamera());
+            foreach (var plane in list.Planes)
+                Raylib.DrawPlane(ViewPose.ToRaylib(plane.World.Translation), new Vector2(plane.World.M11, plane.World.M33), SceneRenderer.ToRaylib(plane.Colour));
+            foreach (var cube in list.Cubes)
+                Raylib.DrawCubeV(ViewPose.ToRaylib(cube.World.Translation), new Vector3(cube.World.M11, cube.World.M22, cube.World.M33), SceneRenderer.ToRaylib(cube.Colour));
+            foreach (var ball in list.Spheres)
+                Raylib.DrawModel(sphere, ViewPose.ToRaylib(ball.Center), ball.Radius, SceneRenderer.ToRaylib(ball.Colour));
+            Raylib.EndMode3D();
+        }, null);
+        Raylib.UnloadModel(sphere);
+        return result;
+    }
+
+    private static double Measure(Action draw, string? screenshot)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < WarmUpFrames + MeasuredFrames; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            Raylib.BeginDrawing();
+            draw();
+            if (screenshot is not null && i == WarmUpFrames + MeasuredFrames - 1) Capture(screenshot);
+            Raylib.EndDrawing();
+            if (i >= WarmUpFrames) times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+    }
+}

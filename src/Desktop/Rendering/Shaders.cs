@@ -1,0 +1,98 @@
+namespace CrowdRun.Desktop;
+
+/// <summary>The GLSL sources of the renderer's two shaders.</summary>
+public static class Shaders
+{
+    /// <summary>
+    /// Camera-facing quads shaded as spheres. Instance column 0 carries the centre and radius,
+    /// column 1 the colour; the quad corners come from a 2 x 2 plane (x and z in -1..1).
+    /// </summary>
+    public const string SphereVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec2 corner;
+        out vec4 colour;
+        out float depth;
+        void main()
+        {
+            vec4 centre = matView * vec4(instanceTransform[0].xyz, 1.0);
+            corner = vertexPosition.xz;
+            colour = instanceTransform[1];
+            vec4 viewPosition = centre + vec4(corner * instanceTransform[0].w, 0.0, 0.0);
+            depth = -viewPosition.z;
+            gl_Position = matProjection * viewPosition;
+        }
+        """;
+
+    public const string SphereFragment = """
+        #version 330
+        in vec2 corner;
+        in vec4 colour;
+        in float depth;
+        uniform vec3 lightInView;
+        uniform float shading;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float d2 = dot(corner, corner);
+            if (d2 > 1.0) discard;
+            vec3 n = vec3(corner, sqrt(1.0 - d2));
+            float diffuse = max(dot(n, lightInView), 0.0);
+            float highlight = pow(max(dot(n, normalize(lightInView + vec3(0.0, 0.0, 1.0))), 0.0), 40.0);
+            vec3 lit = colour.rgb * (0.5 + 0.6 * diffuse) + vec3(0.45) * highlight;
+            vec3 shaded = mix(colour.rgb, lit, shading);
+            float fog = clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(shaded, fogColour, fog * fog), colour.a);
+        }
+        """;
+
+    /// <summary>
+    /// Lit meshes drawn instanced: the instance matrix is the model matrix with the colour in its
+    /// otherwise constant last row.
+    /// </summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 normal;
+        out vec4 colour;
+        out float depth;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            colour = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            normal = mat3(model) * vertexNormal;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            depth = gl_Position.w;
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec3 normal;
+        in vec4 colour;
+        in float depth;
+        uniform vec3 lightDirection;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(normal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = colour.rgb * (0.38 + 0.22 * sky + 0.5 * diffuse);
+            float fog = clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColour, fog * fog), colour.a);
+        }
+        """;
+}
