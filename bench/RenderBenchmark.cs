@@ -17,7 +17,7 @@ public sealed class RenderBenchmark : IFrameBenchmark
     private const int MeasuredFrames = 60;
 
     public string Name => "render";
-    public string Description => $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object (args: [--screenshot FILE])";
+    public string Description => $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object (args: [--balls N] [--voxels N] [--screenshot FILE])";
 
     public int Run(string[] args)
     {
@@ -26,12 +26,12 @@ public sealed class RenderBenchmark : IFrameBenchmark
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        var screenshot = args.Length >= 2 && args[0] == "--screenshot" ? args[1] : null;
+        var screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "render benchmark");
         using var renderer = new SceneRenderer();
-        var view = BenchScene.Fill(renderer.List, Balls, Voxels);
+        var view = BenchScene.Fill(renderer.List, Option(args, "--balls", Balls), Option(args, "--voxels", Voxels));
 
         var instanced = Measure(() => renderer.DrawList(view), screenshot);
         var perObject = MeasurePerObject(renderer, view);
@@ -45,6 +45,9 @@ public sealed class RenderBenchmark : IFrameBenchmark
         Console.WriteLine($"SUMMARY fps={fps:0.0} ratio={ratio:0.0}");
         return 0;
     }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
 
     private static double MeasurePerObject(SceneRenderer renderer, ViewPose view)
     {

@@ -53,10 +53,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         SetLightInView(camera);
         DrawMeshes(list.Planes, _plane);
-        DrawMeshes(list.Cubes, _cube);
+        DrawMeshes(SortedNearToFar(list.Cubes, view.Position), _cube);
         foreach (var (key, instances) in list.CustomMeshes)
             if (instances.Count > 0) DrawMeshes(instances, _custom.Get(key));
-        DrawSpheres(list.Spheres, shading: 1f);
+        // Near first: hidden fragments of the balls behind then fail the depth test before shading.
+        DrawSpheres(SortedNearToFar(list.Spheres, view.Position), shading: 1f);
 
         Rlgl.DisableDepthMask();
         DrawSpheres(list.Particles, shading: 0.35f);
@@ -112,6 +113,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (instances.Count < 2) return instances;
         instances.Sort((a, b) => Vector3.DistanceSquared(b.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.World.Translation, eye)));
         return instances;
+    }
+
+    private static List<MeshInstance> SortedNearToFar(List<MeshInstance> instances, Vector3 eye)
+    {
+        instances.Sort((a, b) => Vector3.DistanceSquared(a.World.Translation, eye).CompareTo(Vector3.DistanceSquared(b.World.Translation, eye)));
+        return instances;
+    }
+
+    private static List<SphereInstance> SortedNearToFar(List<SphereInstance> spheres, Vector3 eye)
+    {
+        spheres.Sort((a, b) => Vector3.DistanceSquared(a.Center, eye).CompareTo(Vector3.DistanceSquared(b.Center, eye)));
+        return spheres;
     }
 
     private static Shader LoadInstancedShader(string vertex, string fragment)
