@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdRun.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace CrowdRun.Desktop;
 
