@@ -73,12 +73,14 @@ public sealed class WindowRunTests : IDisposable
             _output.WriteLine("skipped: xdotool is not installed (apt-get install xdotool)");
             return;
         }
+        // Keys are held for a while: a press and release that both land between two frames are not seen.
         var script = $"""
-            "$1" "$2" --data-dir "$3" --log-input &
+            "$1" "$2" --data-dir "$3" --log-input --frames 3600 &
             game=$!
             window=$(timeout 60 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
             xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.2 \
-              mousemove --window "$window" 300 400 sleep 0.2 mouseup 1 sleep 0.2 key space sleep 0.2 key Escape
+              mousemove --window "$window" 300 400 sleep 0.2 mouseup 1 sleep 0.2 \
+              keydown space sleep 0.2 keyup space sleep 0.2 keydown Escape sleep 0.2 keyup Escape
             wait $game
             """;
 
