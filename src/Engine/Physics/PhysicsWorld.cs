@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace CrowdRun.Engine;
+
+/// <summary>
+/// The physics world of one runtime, stepped in the physics tick of each frame. Bodies and colliders
+/// join it when they are enabled and leave when they are disabled or destroyed; the world applies
+/// such changes together, at the next step or query, so that thousands made in one frame cost one
+/// pass. Install it once with <see cref="Install"/>.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
+{
+    private readonly World _world = new();
+    private readonly List<RigidBody> _queuedBodies = new();
+    private readonly List<Collider> _queuedColliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<RigidBody> _massDirty = new();
+    private readonly List<Collider> _moved = new();
+    private readonly TriggerTracker _triggers;
+    private readonly PhysicsQueries _queries;
+    private int _nextColliderId = 1;
+    private int _seenMatrixVersion;
+    private float _dampingDelta = -1f;
+
+    private PhysicsWorld(Runtime runtime, PhysicsSettings settings)
+    {
+        Runtime = runtime;
+        Settings = settings;
+        _triggers = new TriggerTracker(this);
+        _queries = new PhysicsQueries(this);
+        var filter = new ContactFilter(Layers, _triggers);
+        _world.BroadPhaseFilter = filter;
+        _world.NarrowPhaseFilter = filter;
+        _world.Gravity = settings.Gravity;
+        _world.SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Makes a world the runtime's physics stepper; bodies and colliders already running join it.</summary>
+    public static PhysicsWorld Install(Runtime runtime, PhysicsSettings? settings = null)
+    {
+        (runtime.Physics as PhysicsWorld)?.Dispose();
+        var world = new PhysicsWorld(runtime, settings ?? new PhysicsSettings());
+        runtime.Physics = world;
+        foreach (var body in runtime.FindAll<RigidBody>()) world.QueueBody(body);
+        foreach (var collider in runtime.FindAll<Collider>()) world.QueueCollider(collider);
+        return world;
+    }
+
+    /// <summary>The world of <see cref="CrowdRun.Engine.Runtime.Current"/>.</summary>
+    public static PhysicsWorld Current => Find(Runtime.Current)
+        ?? throw new InvalidOperationException("no physics world is installed: call PhysicsWorld.Install(runtime) at setup");
+
+    internal static PhysicsWorld? Find(Runtime runtime) => runtime.Physics as PhysicsWorld;
+
+    public Runtime Runtime { get; }
+    public PhysicsSettings Settings { get; }
+    public LayerMatrix Layers { get; } = new();
+    internal PhysicsQueries Queries => _queries;
+
+    /// <summary>Bodies and static colliders in the simulation (after pending changes are applied).</summary>
+    public int BodyCount => _bodies.Count + _staticColliders.Count;
+
+    /// <summary>Trigger pairs overlapping after the last step.</summary>
+    public int TriggerPairCount => _triggers.PairCount;
+
+    internal World Jitter => _world;
+
+    public void Step(float fixedDeltaTime)
+    {
+        ApplyPendingChanges();
+        SyncBeforeStep(fixedDeltaTime);
+        _world.Step(fixedDeltaTime, Settings.Multithreaded);
+        SyncAfterStep();
+        _triggers.Update(_moved);
+        foreach (var c in _moved) c.MovedThisTick = false;
+        _moved.Clear();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    internal void QueueBody(RigidBody body)
+    {
+        if (body.QueuedInWorld) return;
+        body.QueuedInWorld = true;
+        _queuedBodies.Add(body);
+    }
+
+    internal void QueueCollider(Collider collider)
+    {
+        if (collider.QueuedInWorld) return;
+        collider.QueuedInWorld = true;
+        _queuedColliders.Add(collider);
+    }
+
+    /// <summary>Adds and removes what was enabled and disabled since the last call, in the order it happened.</summary>
+    internal void ApplyPendingChanges()
+    {
+        if (_queuedBodies.Count == 0 && _queuedColliders.Count == 0) return;
+        foreach (var body in _queuedBodies)
+        {
+            body.QueuedInWorld = false;
+            var wanted = body.IsRunning && !body.IsRemoved;
+            if (wanted && body.Body is null) AddBody(body);
+            else if (!wanted && body.Body is not null) RemoveBody(body);
+        }
+        _queuedBodies.Clear();
+        for (var i = 0; i < _queuedColliders.Count; i++) RefreshCollider(_queuedColliders[i]);
+        _queuedColliders.Clear();
+        foreach (var body in _massDirty) UpdateMass(body);
+        _massDirty.Clear();
+    }
+
+    private void AddBody(RigidBody body)
+    {
+        body.Configure(_world.CreateRigidBody(), CurrentFixedDelta);
+        body.PoseStamp = PoseStamp(body.Transform);
+        body.WorldIndex = _bodies.Count;
+        _bodies.Add(body);
+        MarkMassDirty(body);
+        foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>()) QueueCollider(collider);
+    }
+
+    private void RemoveBody(RigidBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            collider.Shape = null;
+            collider.Owner = null;
+            QueueCollider(collider);
+        }
+        body.Colliders.Clear();
+        var removed = body.Body!;
+        body.Release();
+        _world.Remove(removed);
+        var last = _bodies[^1];
+        _bodies[body.WorldIndex] = last;
+        last.WorldIndex = body.WorldIndex;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.WorldIndex = -1;
+    }
+
+    private void RefreshCollider(Collider collider)
+    {
+        collider.QueuedInWorld = false;
+        var wanted = collider.IsRunning && !collider.IsRemoved;
+        var owner = wanted ? FindOwner(collider) : null;
+        if (collider.IsInWorld && (!wanted || owner != collider.Owner || collider.ShapeDirty)) Detach(collider);
+        if (wanted && !collider.IsInWorld) Attach(collider, owner);
+    }
+
+    private static RigidBody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { IsRunning: true, Body: not null } body) return body;
+        }
+        return null;
+    }
+
+    private void Attach(Collider collider, RigidBody? owner)
+    {
+        if (collider.Id == 0) collider.Id = _nextColliderId++;
+        collider.CachedLayer = collider.SceneObject.Layer;
+        collider.ShapeDirty = false;
+        if (owner is not null)
+        {
+            var shape = collider.CreateShape(ShapePlacement.Of(collider, owner.Transform));
+            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(collider);
+            collider.Owner = owner;
+            collider.Shape = shape;
+            MarkMassDirty(owner);
+            if (owner.IsKinematic) MarkMoved(collider);
+        }
+        else
+        {
+            var shape = collider.CreateShape(ShapePlacement.Of(collider, null));
+            var body = _world.CreateRigidBody();
+            body.Tag = collider;
+            body.Position = collider.Transform.Position;
+            body.Orientation = collider.Transform.Rotation;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            collider.StaticBody = body;
+            collider.Shape = shape;
+            collider.StaticPoseStamp = PoseStamp(collider.Transform);
+            _staticColliders.Add(collider);
+            MarkMoved(collider);
+        }
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Owner is { } owner)
+        {
+            owner.Body!.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(collider);
+            MarkMassDirty(owner);
+        }
+        else if (collider.StaticBody is { } body)
+        {
+            _world.Remove(body);
+            _staticColliders.Remove(collider);
+        }
+        collider.StaticBody = null;
+        collider.Owner = null;
+        collider.Shape = null;
+    }
+
+    private void MarkMassDirty(RigidBody body)
+    {
+        if (body.MassDirty) return;
+        body.MassDirty = true;
+        _massDirty.Add(body);
+    }
+
+    private static void UpdateMass(RigidBody body)
+    {
+        body.MassDirty = false;
+        if (body.Body is not { } jb) return;
+        if (!body.IsKinematic) jb.SetMassInertia(body.Mass);
+        body.LocalCenterOfMass = CentreOfVolume(body);
+    }
+
+    private static Vector3 CentreOfVolume(RigidBody body)
+    {
+        float total = 0;
+        var sum = Vector3.Zero;
+        foreach (var collider in body.Colliders)
+        {
+            collider.Shape!.CalculateMassInertia(out _, out var com, out var mass);
+            total += mass;
+            sum += (Vector3)com * mass;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    internal void MarkMoved(Collider collider)
+    {
+        if (collider.MovedThisTick) return;
+        collider.MovedThisTick = true;
+        _moved.Add(collider);
+    }
+
+    private float CurrentFixedDelta => Runtime.Time.FixedDeltaTime;
+
+    /// <summary>Moves bodies whose transforms game code moved, and applies layer changes.</summary>
+    private void SyncBeforeStep(float dt)
+    {
+        if (dt != _dampingDelta)
+        {
+            _dampingDelta = dt;
+            foreach (var body in _bodies) body.ApplyDamping(dt);
+        }
+        var matrixChanged = Layers.Version != _seenMatrixVersion;
+        _seenMatrixVersion = Layers.Version;
+
+        foreach (var body in _bodies)
+        {
+            var jb = body.Body!;
+            var stamp = PoseStamp(body.Transform);
+            var teleported = stamp != body.PoseStamp;
+            if (teleported)
+            {
+                body.PoseStamp = stamp;
+                jb.Position = body.Transform.Position;
+                jb.Orientation = body.Transform.Rotation;
+            }
+            var layerChanged = matrixChanged;
+            foreach (var collider in body.Colliders)
+            {
+                if (RefreshLayer(collider)) layerChanged = true;
+                if (teleported && body.IsKinematic) MarkMoved(collider);
+            }
+            if (layerChanged)
+            {
+                jb.ClearContactCache();
+                jb.SetActivationState(true);
+            }
+        }
+        foreach (var collider in _staticColliders)
+        {
+            var stamp = PoseStamp(collider.Transform);
+            if (stamp != collider.StaticPoseStamp)
+            {
+                collider.StaticPoseStamp = stamp;
+                collider.StaticBody!.Position = collider.Transform.Position;
+                collider.StaticBody.Orientation = collider.Transform.Rotation;
+                MarkMoved(collider);
+            }
+            if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
+        }
+    }
+
+    private bool RefreshLayer(Collider collider)
+    {
+        var layer = collider.SceneObject.Layer;
+        if (layer == collider.CachedLayer) return false;
+        collider.CachedLayer = layer;
+        MarkMoved(collider);
+        return true;
+    }
+
+    /// <summary>Writes the motion of awake simulated bodies back to their transforms.</summary>
+    private void SyncAfterStep()
+    {
+        foreach (var body in _bodies)
+        {
+            var jb = body.Body!;
+            if (body.IsKinematic || !jb.IsActive) continue;
+            var t = body.Transform;
+            t.Position = jb.Position;
+            t.Rotation = jb.Orientation;
+            body.PoseStamp = PoseStamp(t);
+        }
+    }
+
+    /// <summary>A number that changes whenever this transform or one above it changes or is re-parented.</summary>
+    private static long PoseStamp(Transform transform)
+    {
+        long stamp = 17;
+        for (var t = transform; t is not null; t = t.Parent)
+            stamp = stamp * 1_000_003 + t.Version * 7919L + RuntimeHelpers.GetHashCode(t);
+        return stamp;
+    }
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace CrowdRun.Engine;
+
+/// <summary>Where a ray met a collider: the world point, the surface normal there and the distance from the origin.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
+    public Transform Transform => Collider.Transform;
+}

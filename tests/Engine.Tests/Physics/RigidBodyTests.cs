@@ -1,0 +1,142 @@
+using System.Numerics;
+using static CrowdRun.Engine.Tests.Simulation.PhysicsFixture;
+
+namespace CrowdRun.Engine.Tests.Simulation;
+
+public class RigidBodyTests : IDisposable
+{
+    private readonly PhysicsFixture _physics = new();
+
+    public void Dispose() => _physics.Dispose();
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 10f, 10f * Tick / 2f)]
+    [InlineData(ForceMode.Impulse, 2f, 10f, 5f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f)]
+    [InlineData(ForceMode.Acceleration, 2f, 10f, 10f * Tick)]
+    public void Each_force_mode_changes_velocity_by_its_rule(ForceMode mode, float mass, float force, float expected)
+    {
+        var body = Ball("b", Vector3.Zero, gravity: false);
+        body.Mass = mass;
+        _physics.Step();
+        body.AddForce(new Vector3(force, 0, 0), mode);
+        _physics.Step();
+        Assert.Equal(expected, body.Velocity.X, 4);
+        Assert.Equal(expected * Tick, body.Position.X, 4);
+    }
+
+    [Fact]
+    public void Drag_takes_its_share_of_velocity_each_tick_and_gravity_flag_decides_the_fall()
+    {
+        var dragged = Ball("dragged", Vector3.Zero, gravity: false);
+        dragged.Drag = 2f;
+        dragged.Velocity = new Vector3(10, 0, 0);
+        var falling = Ball("falling", new Vector3(10, 0, 0));
+        var floating = Ball("floating", new Vector3(20, 0, 0), gravity: false);
+        _physics.Step();
+        dragged.Velocity = new Vector3(10, 0, 0);
+        falling.Velocity = Vector3.Zero;
+        _physics.Step();
+        Assert.Equal(10f * (1 - 2f * Tick), dragged.Velocity.X, 3);
+        Assert.Equal(-9.81f * Tick, falling.Velocity.Y, 3);
+        Assert.True(falling.Position.Y < 0);
+        Assert.Equal(Vector3.Zero, floating.Velocity);
+        Assert.Equal(new Vector3(20, 0, 0), floating.Position);
+    }
+
+    [Fact]
+    public void Kinematic_body_ignores_forces_and_gravity_until_made_dynamic_again()
+    {
+        var body = Ball("k", new Vector3(0, 5, 0), kinematic: true);
+        body.AddForce(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+        body.Velocity = new Vector3(3, 0, 0);
+        _physics.Step(10);
+        Assert.Equal(new Vector3(0, 5, 0), body.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.IsKinematic = false;
+        _physics.Step(10);
+        Assert.True(body.Position.Y < 5f);
+    }
+
+    [Fact]
+    public void Becoming_kinematic_stops_a_moving_body()
+    {
+        var body = Ball("b", Vector3.Zero, gravity: false);
+        body.Velocity = new Vector3(5, 0, 0);
+        _physics.Step();
+        var x = body.Position.X;
+        body.IsKinematic = true;
+        _physics.Step(5);
+        Assert.Equal(x, body.Position.X);
+    }
+
+    [Fact]
+    public void Frozen_axes_neither_move_nor_turn()
+    {
+        var body = Ball("b", new Vector3(0, 5, 0));
+        body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+        body.AddForce(new Vector3(1, 1, 0), ForceMode.VelocityChange);
+        body.AngularVelocity = new Vector3(0, 3, 0);
+        _physics.Step(10);
+        Assert.Equal(5f, body.Position.Y, 4);
+        Assert.True(body.Position.X > 0.1f);
+        Assert.Equal(Quaternion.Identity, body.Rotation);
+    }
+
+    [Fact]
+    public void Moving_the_transform_moves_the_body_and_the_simulation_moves_the_transform()
+    {
+        var body = Ball("b", Vector3.Zero, gravity: false);
+        body.Velocity = new Vector3(1, 0, 0);
+        _physics.Step();
+        body.Transform.Position = new Vector3(0, 0, 10);
+        _physics.Step();
+        Assert.Equal(new Vector3(Tick, 0, 10), body.Position);
+    }
+
+    [Fact]
+    public void Ball_rests_on_static_ground_and_child_collider_carries_its_parent_body()
+    {
+        Box("ground", Vector3.Zero, new Vector3(20, 1, 20));
+        var ball = Ball("ball", new Vector3(0, 3, 0));
+
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(5, 3, 0);
+        var crateBody = crate.AddComponent<RigidBody>();
+        var part = new SceneObject("part");
+        part.Transform.SetParent(crate.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, -1, 0);
+        var partCollider = part.AddComponent<BoxCollider>();
+
+        _physics.Step(150);
+        Assert.Equal(1f, ball.Position.Y, 1);
+        Assert.Equal(2f, crate.Transform.Position.Y, 1);
+        Assert.Same(crateBody, partCollider.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void World_centre_of_mass_follows_offset_colliders()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.Position = new Vector3(1, 0, 0);
+        var body = obj.AddComponent<RigidBody>(b => b.UseGravity = false);
+        obj.AddComponent<SphereCollider>(c => c.Center = new Vector3(0, 2, 0));
+        _physics.Step();
+        Assert.Equal(1f, body.WorldCenterOfMass.X, 4);
+        Assert.Equal(2f, body.WorldCenterOfMass.Y, 4);
+    }
+
+    [Fact]
+    public void Thousands_made_and_destroyed_in_one_frame_join_and_leave_together()
+    {
+        Box("ground", Vector3.Zero, new Vector3(200, 1, 200));
+        var balls = new List<RigidBody>();
+        for (var i = 0; i < 4500; i++) balls.Add(Ball($"b{i}", new Vector3(i % 60 - 30, 2, i / 60 - 30)));
+        _physics.Step();
+        Assert.Equal(4501, _physics.World.BodyCount);
+        foreach (var b in balls.Take(2000)) b.SceneObject.Destroy();
+        _physics.Step(2);
+        Assert.Equal(2501, _physics.World.BodyCount);
+    }
+}
