@@ -109,6 +109,25 @@ public class SceneAndStorageTests : IDisposable
     }
 
     [Fact]
+    public void Atomic_write_that_fails_midway_keeps_the_old_content_and_no_temporary_file()
+    {
+        var path = Path.Combine(_engine.DataDirectory, "record.bin");
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
+        {
+            stream.Write([9, 9]);
+            throw new IOException("disk full");
+        }));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.False(File.Exists(AtomicFile.TemporaryPath(path)));
+        AtomicFile.Write(path, stream => stream.Write([4]));
+        Assert.Equal([4], File.ReadAllBytes(path));
+        Assert.False(File.Exists(AtomicFile.TemporaryPath(path)));
+    }
+
+    [Fact]
     public void Terminal_sink_styles_rich_text_only_on_a_terminal()
     {
         var plain = new StringWriter();
