@@ -6,7 +6,7 @@ namespace CrowdRun.Engine;
 /// </summary>
 public abstract class DataAsset
 {
-    public string Name { get; internal set; } = "";
+    public string Name { get; init; } = "";
 
     /// <summary>Runs once the asset's values are loaded.</summary>
     protected internal virtual void OnEnabled() { }
