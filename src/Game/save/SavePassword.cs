@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+/// <summary>
+/// The save password: the key of the stored file names and of the containers, fixed for a build.
+/// It is read here and nowhere else: from the environment variable CROWDRUN_SAVE_PASSWORD when set,
+/// otherwise from "password" in settings/save.json of the content folder. It is never logged.
+/// </summary>
+public static class SavePassword
+{
+    public const string EnvironmentVariable = "CROWDRUN_SAVE_PASSWORD";
+    public static readonly string SettingsFile = Path.Combine("settings", "save.json");
+
+    private sealed class Entry(string? password)
+    {
+        public readonly string? Password = password;
+    }
+
+    private static readonly ConditionalWeakTable<Runtime, Entry> Resolved = new();
+
+    /// <summary>The password of this run, or null (with one error logged) when none is set.</summary>
+    public static string? For(Runtime runtime) => Resolved.GetValue(runtime, r => new Entry(Read(r.ContentDirectory))).Password;
+
+    private static string? Read(string? contentDirectory)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
+        var path = contentDirectory is null ? null : Path.Combine(contentDirectory, SettingsFile);
+        var fromFile = path is null ? null : ReadSettingsFile(path);
+        if (!string.IsNullOrEmpty(fromFile)) return fromFile;
+        Log.Error($"the save password is not set (\"password\" in {path ?? SettingsFile} of the content folder, " +
+                  $"or the environment variable {EnvironmentVariable}); data assets are not saved in this run");
+        return null;
+    }
+
+    private static string? ReadSettingsFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                   && document.RootElement.TryGetProperty("password", out var value)
+                   && value.ValueKind == JsonValueKind.String
+                ? value.GetString()
+                : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: the save settings are unreadable ({e.GetType().Name})");
+            return null;
+        }
+    }
+}
