@@ -1,0 +1,22 @@
+/// <summary>Holds the pre-game canvas until the first tap, then raises the game start.</summary>
+public class PressToStart : Component
+{
+    internal SceneObject? _preGameCanvas;
+
+    protected override void OnEnabled() => EventManager.OnGameStart += TaskOnGameStart;
+
+    protected override void OnDisabled() => EventManager.OnGameStart -= TaskOnGameStart;
+
+    protected override void OnFrameTick()
+    {
+        if (Input.GetMouseButtonDown(0) && PreGameCanvas.ActiveInHierarchy) EventManager.GameStartEvent();
+    }
+
+    public void TaskOnGameStart()
+    {
+        if (_preGameCanvas.IsAlive()) _preGameCanvas.SetActive(false);
+    }
+
+    private SceneObject PreGameCanvas =>
+        _preGameCanvas ?? throw new InvalidOperationException($"{this}: no pre-game canvas is assigned");
+}
