@@ -17,6 +17,7 @@ public static class GameLauncher
             ContentDirectory = content,
         });
         runtime.Scenes.SetSceneList(GameContent.SceneList(content));
+        if (options.Level is { } level) PreferenceManager.SetCurrentLevel(level);
         runtime.Scenes.LoadImmediately(0);
         return runtime;
     }

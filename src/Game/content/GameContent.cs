@@ -1,7 +1,30 @@
 /// <summary>The game's scene list, built from the content folder.</summary>
 public static class GameContent
 {
-    /// <summary>Scene list of the game: logo, loading, then one game scene per level file.</summary>
-    public static IReadOnlyList<SceneDefinition> SceneList(string? contentDirectory) =>
-        [new SceneDefinition("Logo", new DelegateSceneBuilder(_ => new SceneObject("Logo")))];
+    public const string LevelsFolder = "levels";
+
+    /// <summary>Scene list of the game: logo, loading, then one game scene per level file, by file name.</summary>
+    public static IReadOnlyList<SceneDefinition> SceneList(string? contentDirectory)
+    {
+        var levels = LevelFiles(contentDirectory);
+        var list = new List<SceneDefinition>
+        {
+            new("Logo", new LogoSceneBuilder()),
+            new("Loading", new LoadingSceneBuilder()),
+        };
+        list.AddRange(levels.Select(file => new SceneDefinition(Path.GetFileNameWithoutExtension(file), new GameSceneBuilder(file))));
+        return list;
+    }
+
+    /// <summary>The level files of the content folder, sorted by file name; refuses a folder without any.</summary>
+    public static IReadOnlyList<string> LevelFiles(string? contentDirectory)
+    {
+        if (contentDirectory is null) throw new ArgumentException("no content folder was given; the levels live in its 'levels' folder");
+        var folder = Path.Combine(contentDirectory, LevelsFolder);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        if (files.Length == 0)
+            throw new InvalidOperationException($"no level files (*.json) in {folder}; the game needs at least one level");
+        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        return files;
+    }
 }

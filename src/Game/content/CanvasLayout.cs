@@ -1,0 +1,19 @@
+/// <summary>The parts of a built canvas layout that the scene builders wire to components.</summary>
+internal sealed class CanvasLayout
+{
+    public required SceneObject Root { get; init; }
+    public required RectTransform LoadingFill { get; init; }
+    public required SceneObject LoadingBar { get; init; }
+    public required SceneObject PreGameGroup { get; init; }
+    public required SceneObject EndGameGroup { get; init; }
+    public required SceneObject WinGroup { get; init; }
+    public required SceneObject LoseGroup { get; init; }
+    public required Transform WinBackground { get; init; }
+    public required Transform LoseBackground { get; init; }
+    public required Transform WinButtonHolder { get; init; }
+    public required Transform LoseButtonHolder { get; init; }
+    public required Button NextButton { get; init; }
+    public required Button RetryButton { get; init; }
+    public required Button RestartButton { get; init; }
+    public required TextLabel LevelNumberText { get; init; }
+}

@@ -1,0 +1,181 @@
+/// <summary>
+/// Builds the game canvas every scene carries: the logo, loading and in-game canvases with the fixed
+/// child positions the canvas manager finds its parts by. Placeholder groups are built inactive.
+/// </summary>
+internal static class CanvasLayoutBuilder
+{
+    private static readonly Color Backdrop = new(0.11f, 0.12f, 0.2f);
+    private static readonly Color WinColor = new(0.16f, 0.55f, 0.32f, 0.92f);
+    private static readonly Color LoseColor = new(0.62f, 0.18f, 0.2f, 0.92f);
+    private static readonly Color ButtonColor = new(1f, 0.78f, 0.2f);
+    private static readonly Color TextColor = Color.White;
+
+    public static CanvasLayout Build()
+    {
+        var root = new SceneObject("GameCanvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var canvas = root.Transform;
+
+        var logo = Stretched("LogoCanvas", canvas);
+        logo.SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        Label("Title", logo.Transform, "CrowdRun", 120, new Vector2(0, 100), new Vector2(900, 200));
+
+        var loading = Stretched("LoadingCanvas", canvas);
+        loading.SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        Label("Title", loading.Transform, "Loading", 72, new Vector2(0, 120), new Vector2(800, 120));
+        var bar = Element("ProgressBar", loading.Transform, new Vector2(0, -40), new Vector2(700, 40));
+        bar.SceneObject.AddComponent<Panel>(p => p.Color = new Color(1, 1, 1, 0.2f));
+        var fill = Stretched("Fill", bar.Transform);
+        fill.SetAnchors(Vector2.Zero, new Vector2(0, 1));
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.SceneObject.AddComponent<Panel>(p => p.Color = ButtonColor);
+
+        var inGame = Stretched("InGameCanvas", canvas);
+        var nonRestricted = Stretched("NonRestrictedInGameCanvas", inGame.Transform);
+        var (winBg, loseBg, winHolder, loseHolder, next, retry) = Backgrounds(nonRestricted.Transform);
+        var restart = TopButtons(nonRestricted.Transform);
+        var coins = Element("TotalCoins", nonRestricted.Transform, new Vector2(-400, 880), new Vector2(240, 80), active: false);
+        Element("Icon", coins.Transform, new Vector2(-80, 0), new Vector2(60, 60)).SceneObject.AddComponent<Panel>(p => p.Color = ButtonColor);
+        Label("CoinText", coins.Transform, "0", 48, new Vector2(40, 0), new Vector2(160, 80));
+
+        var restricted = Stretched("RestrictedInGameCanvas", inGame.Transform);
+        var preGame = PreGame(restricted.Transform);
+        var inGameGroup = Stretched("InGame", restricted.Transform, active: false);
+        Stretched("Progress", inGameGroup.Transform);
+        Stretched("HealthBar", inGameGroup.Transform);
+        var endGame = Stretched("EndGame", restricted.Transform);
+        var winGroup = Stretched("WinGroup", endGame.Transform, active: false);
+        TextButton("NextLevelButton", winGroup.Transform, "Next", new Vector2(0, -600));
+        var loseGroup = Stretched("LoseGroup", endGame.Transform, active: false);
+        TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600));
+        var unlockedHolder = Stretched("UnlockedItemHolder", endGame.Transform, active: false);
+        Stretched("UnlockedItem", unlockedHolder.Transform);
+        Stretched("Store", restricted.Transform, active: false);
+        Stretched("Tutorial", restricted.Transform, active: false);
+        var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, 820), new Vector2(400, 120));
+        var badge = Stretched("LevelBadge", levelHolder.Transform);
+        Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
+        var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));
+
+        return new CanvasLayout
+        {
+            Root = root,
+            LoadingBar = bar.SceneObject,
+            LoadingFill = fill,
+            PreGameGroup = preGame.SceneObject,
+            EndGameGroup = endGame.SceneObject,
+            WinGroup = winGroup.SceneObject,
+            LoseGroup = loseGroup.SceneObject,
+            WinBackground = winBg.Transform,
+            LoseBackground = loseBg.Transform,
+            WinButtonHolder = winHolder.Transform,
+            LoseButtonHolder = loseHolder.Transform,
+            NextButton = next,
+            RetryButton = retry,
+            RestartButton = restart,
+            LevelNumberText = levelNumber,
+        };
+    }
+
+    // Win, lose, level end, store, unlocked item and banner backgrounds, in that order. The win and lose
+    // backgrounds hold their title and a holder that pops up around the button that moves on.
+    private static (RectTransform Win, RectTransform Lose, RectTransform WinHolder, RectTransform LoseHolder, Button Next, Button Retry)
+        Backgrounds(Transform parent)
+    {
+        var group = Stretched("Backgrounds", parent);
+        var (win, winHolder, next) = EndScreen(group.Transform, "WinBackground", WinColor, "Level complete!", "NextButton", "Next");
+        var (lose, loseHolder, retry) = EndScreen(group.Transform, "LoseBackground", LoseColor, "Level failed", "RetryButton", "Retry");
+        foreach (var name in new[] { "LevelEndBackground", "StoreBackground", "UnlockedItemBackground", "BannerBackground" })
+            Stretched(name, group.Transform, active: false).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        return (win, lose, winHolder, loseHolder, next, retry);
+    }
+
+    private static (RectTransform Background, RectTransform Holder, Button Button) EndScreen(
+        Transform parent, string name, Color color, string title, string buttonName, string buttonText)
+    {
+        var background = Stretched(name, parent, active: false);
+        background.SceneObject.AddComponent<Panel>(p => p.Color = color);
+        Label("Title", background.Transform, title, 96, new Vector2(0, 300), new Vector2(1000, 160));
+        // An empty holder: it carries a button but has no area, so the click goes to the button inside it.
+        var holder = Element(buttonName + "Holder", background.Transform, new Vector2(0, -300), Vector2.Zero, active: false);
+        holder.SceneObject.AddComponent<Button>();
+        var button = TextButton(buttonName, holder.Transform, buttonText, Vector2.Zero);
+        return (background, holder, button);
+    }
+
+    // Store open, store close, restart and skip level buttons, then the settings tab.
+    private static Button TopButtons(Transform parent)
+    {
+        var group = Stretched("TopButtons", parent);
+        TextButton("StoreOpenButton", group.Transform, "Store", new Vector2(-380, 760), active: false);
+        TextButton("StoreCloseButton", group.Transform, "Close", new Vector2(-380, 760), active: false);
+        var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(380, 860), new Vector2(260, 110));
+        restart.SceneObject.AddComponent<RestartButton>();
+        TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(380, 740), active: false);
+        var settings = Element("SettingsTab", group.Transform, new Vector2(0, 0), new Vector2(700, 900), active: false);
+        Stretched("Background", settings.Transform).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        TextButton("SettingsButton", settings.Transform, "Settings", new Vector2(0, 300));
+        return restart;
+    }
+
+    private static RectTransform PreGame(Transform parent)
+    {
+        var group = Stretched("PreGame", parent);
+        // Tap to start listens to the raw pointer; a full-screen button would only hide the end screens
+        // from a player who loses before the first tap, so both start buttons stay placeholders.
+        var fullScreen = Stretched("StartButtonFullScreen", group.Transform, active: false);
+        fullScreen.SceneObject.AddComponent<Panel>(p => p.Color = Color.Clear);
+        fullScreen.SceneObject.AddComponent<Button>();
+        TextButton("StartButtonSmall", group.Transform, "Start", new Vector2(0, -500), active: false);
+        Stretched("PreGameTutorial", group.Transform, active: false);
+        Label("TapToStart", group.Transform, "Tap to start", 80, new Vector2(0, -350), new Vector2(900, 140));
+        return group;
+    }
+
+    private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
+    {
+        var rect = RectTransform.Create(name, parent, active);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static RectTransform Stretched(string name, Transform parent, bool active = true)
+    {
+        var rect = RectTransform.Create(name, parent, active);
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return rect;
+    }
+
+    private static TextLabel Label(string name, Transform parent, string text, float fontSize, Vector2 position, Vector2 size)
+    {
+        var rect = Element(name, parent, position, size);
+        return rect.SceneObject.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = TextColor;
+        });
+    }
+
+    private static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true)
+    {
+        var rect = Element(name, parent, position, size ?? new Vector2(420, 140), active);
+        rect.SceneObject.AddComponent<Panel>(p =>
+        {
+            p.Color = ButtonColor;
+            p.CornerRadius = 24;
+        });
+        var button = rect.SceneObject.AddComponent<Button>();
+        Stretched("Label", rect.Transform).SceneObject.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = 56;
+            l.Color = Backdrop;
+        });
+        return button;
+    }
+}

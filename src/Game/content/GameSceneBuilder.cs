@@ -1,0 +1,47 @@
+/// <summary>
+/// A game scene: one level file turned into the level's objects, with the flow, the canvas, tap to
+/// start, the level label and the end screens.
+/// </summary>
+internal sealed class GameSceneBuilder(string levelFile) : ISceneBuilder
+{
+    public string LevelFile { get; } = levelFile;
+
+    public object? Prepare(IProgress<float> progress)
+    {
+        var text = File.ReadAllText(LevelFile);
+        progress.Report(1f);
+        return text;
+    }
+
+    public void Build(Scene scene, object? prepared)
+    {
+        FlowParts.SceneSystem(SceneTypes.Game);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        new SceneObject("SDKManager").AddComponent<SDKManager>();
+        var layout = FlowParts.CanvasWithManager();
+        new SceneObject("PressToStart").AddComponent<PressToStart>(p => p._preGameCanvas = layout.PreGameGroup);
+        layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
+        EndScreens(layout);
+    }
+
+    // The win screen's button is the next button of the level end panel (it counts the win and moves on),
+    // the lose screen's is its retry button; the holders around them are what the end animation pops up.
+    private static void EndScreens(CanvasLayout layout)
+    {
+        var holder = layout.EndGameGroup;
+        holder.AddComponent<EndGameUIHandler>(h =>
+        {
+            h._winGameBg = layout.WinBackground;
+            h._loseGameBg = layout.LoseBackground;
+            h._winGameButton = layout.WinButtonHolder;
+            h._loseGameButton = layout.LoseButtonHolder;
+        });
+        holder.AddComponent<LevelEndPanel>(p =>
+        {
+            p._winPanel = layout.WinGroup;
+            p._losePanel = layout.LoseGroup;
+            p._nextButton = layout.NextButton;
+            p._retryButton = layout.RetryButton;
+        });
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+
+/// <summary>Animates the win or the lose screen in: the background drops from above, then its button pops up.</summary>
+public class EndGameUIHandler : Component
+{
+    private const float WinScreenDelay = 4.2f;
+    private const float FallStartY = 1500f;
+    private const float FallDuration = 0.5f;
+    private const float BackOvershoot = 1.70158f;
+    private const float ButtonDelay = 0.65f;
+    private const float ButtonGrowDuration = 0.35f;
+
+    internal Transform? _winGameBg;
+    internal Transform? _loseGameBg;
+    internal Transform? _winGameButton;
+    internal Transform? _loseGameButton;
+
+    protected override void OnCreated()
+    {
+        ButtonOf(_winGameButton, nameof(_winGameButton)).OnClick.AddListener(NextScene);
+        ButtonOf(_loseGameButton, nameof(_loseGameButton)).OnClick.AddListener(NextScene);
+    }
+
+    protected override void OnEnabled()
+    {
+        Actions.OnWin += HandleWin;
+        Actions.OnLose += HandleLose;
+        Actions.OnLevelEndTrigger += HandleLevelEnd;
+    }
+
+    protected override void OnDisabled()
+    {
+        Actions.OnWin -= HandleWin;
+        Actions.OnLose -= HandleLose;
+        Actions.OnLevelEndTrigger -= HandleLevelEnd;
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (Input.GetKeyDown(Key.T)) StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
+    }
+
+    public void HandleLevelEnd() => CallLater(HandleWin, WinScreenDelay);
+
+    public void HandleWin() => StartRoutine(EndGameAnimationSequence(_winGameBg!, _winGameButton!));
+
+    public void HandleLose() => StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
+
+    public IEnumerator EndGameAnimationSequence(Transform targetBg, Transform targetButton)
+    {
+        targetBg.SceneObject.SetActive(true);
+        targetBg.TweenPositionY(targetBg.Position.Y, FallDuration).SetEase(Ease.OutBack, BackOvershoot).From(FallStartY);
+        yield return new WaitSeconds(ButtonDelay);
+        targetButton.SceneObject.SetActive(true);
+        targetButton.TweenLocalScale(targetButton.LocalScale, ButtonGrowDuration).From(Vector3.Zero);
+    }
+
+    public void NextScene() => EventManager.SceneEndEvent();
+
+    private Button ButtonOf(Transform? holder, string field) =>
+        holder?.SceneObject.GetComponent<Button>()
+        ?? throw new InvalidOperationException($"{this}: {field} must be an object that carries a button");
+}

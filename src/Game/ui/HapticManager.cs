@@ -1,0 +1,11 @@
+/// <summary>A placeholder of the framework; it may be placed in a scene and does nothing.</summary>
+public class HapticManager : Component
+{
+    protected override void OnFirstFrame()
+    {
+    }
+
+    protected override void OnFrameTick()
+    {
+    }
+}
