@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Numerics;
+using CrowdRun.Engine;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using RigidBody = CrowdRun.Engine.RigidBody;
+using Jitter2.LinearMath;
+
+namespace CrowdRun.Bench;
+
+/// <summary>
+/// Balls chasing a moving target over a ground box beside resting kinematic voxels: the engine's
+/// physics tick against a bare physics world with the same bodies and settings, plus the frames in
+/// which a big batch of balls is cloned and destroyed.
+/// </summary>
+public sealed class PhysicsBenchmark : IFrameBenchmark
+{
+    private const float Tick = 0.02f;
+    private const float FollowGain = 2f;
+    private const int Voxels = 5000;
+    private const int WarmTicks = 60;
+    private const int MeasuredTicks = 150;
+
+    public string Name => "physics";
+    public string Description => "engine physics tick vs a bare physics world; batch clone and destroy frames";
+
+    public int Run(string[] args)
+    {
+        Console.WriteLine($"{"balls",6} {"engine ms",10} {"raw ms",8} {"ratio",6}");
+        var worst = 0.0;
+        foreach (var n in new[] { 500, 2000, 5000 })
+        {
+            var engine = EngineTick(n);
+            var raw = RawTick(n);
+            var ratio = engine / raw;
+            worst = Math.Max(worst, ratio);
+            Console.WriteLine($"{n,6} {engine,10:F2} {raw,8:F2} {ratio,6:F2}");
+        }
+        var (clone, destroy) = BatchFrames();
+        Console.WriteLine($"clone 4500 balls in one frame: {clone:F1} ms");
+        Console.WriteLine($"destroy 2000 balls in one frame: {destroy:F1} ms (that frame and the next physics tick)");
+        Console.WriteLine($"SUMMARY worst_ratio={worst:F2}");
+        return 0;
+    }
+
+    private static Vector3 Target(int tick) => new(MathF.Sin(tick * Tick) * 6f, 1f, tick * Tick * 4f);
+
+    private static Vector3 BallStart(int i) => new(i % 40 - 20, 1 + i / 1600, i / 40 % 40 - 20);
+
+    private static Vector3 VoxelPlace(int i) => new(i % 25 - 12, 5 + i / 625, 80 + i / 25 % 25);
+
+    private static double EngineTick(int balls)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        PhysicsWorld.Install(runtime);
+        BuildEngineScene(runtime, balls);
+        for (var i = 0; i < WarmTicks; i++) runtime.Frame(Tick);
+        var times = new List<double>();
+        for (var i = 0; i < MeasuredTicks; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            runtime.Frame(Tick);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        ((PhysicsWorld)runtime.Physics!).Dispose();
+        return Median(times);
+    }
+
+    private static List<SceneObject> BuildEngineScene(Runtime runtime, int balls)
+    {
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 100);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(200, 1, 400));
+        for (var i = 0; i < Voxels; i++)
+        {
+            var voxel = new SceneObject("voxel");
+            voxel.Transform.Position = VoxelPlace(i);
+            voxel.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            voxel.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.9f); c.IsTrigger = true; });
+        }
+        var made = new List<SceneObject>();
+        for (var i = 0; i < balls; i++) made.Add(MakeBall(BallStart(i)));
+        return made;
+    }
+
+    private static SceneObject MakeBall(Vector3 position)
+    {
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = position;
+        ball.AddComponent<RigidBody>(b => { b.Drag = 1f; b.Constraints = BodyConstraints.FreezeRotation; });
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        ball.AddComponent<Chaser>();
+        return ball;
+    }
+
+    private static double RawTick(int balls)
+    {
+        using var world = new World { SolveMode = SolveMode.Regular };
+        var ground = world.CreateRigidBody();
+        ground.Position = new JVector(0, -0.5f, 100);
+        ground.AddShape(new BoxShape(200, 1, 400), MassInertiaUpdateMode.Preserve);
+        ground.MotionType = MotionType.Static;
+        for (var i = 0; i < Voxels; i++)
+        {
+            var voxel = world.CreateRigidBody();
+            voxel.Position = VoxelPlace(i);
+            voxel.AddShape(new BoxShape(0.9f), MassInertiaUpdateMode.Preserve);
+            voxel.MotionType = MotionType.Kinematic;
+        }
+        var bodies = new List<Jitter2.Dynamics.RigidBody>();
+        for (var i = 0; i < balls; i++)
+        {
+            var ball = world.CreateRigidBody();
+            ball.Position = BallStart(i);
+            ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            ball.SetMassInertia(1f);
+            ball.Damping = (1f * Tick, 0.05f * Tick);
+            ball.AllowedMotion = MotionAxes.Linear;
+            bodies.Add(ball);
+        }
+        var times = new List<double>();
+        for (var tick = 1; tick <= WarmTicks + MeasuredTicks; tick++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var target = Target(tick);
+            foreach (var b in bodies)
+            {
+                Vector3 p = b.Position;
+                b.Velocity += (JVector)((target - p) * (FollowGain * Tick));
+            }
+            world.Step(Tick, true);
+            if (tick > WarmTicks) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return Median(times);
+    }
+
+    private static (double Clone, double Destroy) BatchFrames()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        PhysicsWorld.Install(runtime);
+        BuildEngineScene(runtime, 500);
+        for (var i = 0; i < WarmTicks; i++) runtime.Frame(Tick);
+
+        var template = new ObjectTemplate("ball", root =>
+        {
+            root.AddComponent<RigidBody>(b => { b.Drag = 1f; b.Constraints = BodyConstraints.FreezeRotation; });
+            root.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            root.AddComponent<Chaser>();
+        });
+        var start = Stopwatch.GetTimestamp();
+        var clones = new List<SceneObject>();
+        for (var i = 0; i < 4500; i++) clones.Add(template.Clone(BallStart(i + 500), Quaternion.Identity));
+        runtime.Frame(Tick);
+        var clone = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        for (var i = 0; i < 30; i++) runtime.Frame(Tick);
+        start = Stopwatch.GetTimestamp();
+        foreach (var ball in clones.Take(2000)) ball.Destroy();
+        runtime.Frame(Tick);
+        runtime.Frame(Tick);
+        var destroy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        ((PhysicsWorld)runtime.Physics!).Dispose();
+        return (clone, destroy);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private sealed class Chaser : Component
+    {
+        private RigidBody? _body;
+
+        protected override void OnCreated() => _body = GetComponent<RigidBody>();
+
+        protected override void OnPhysicsTick()
+        {
+            var tick = (int)Math.Round(Runtime.Time.FixedTime / Tick);
+            var d = Target(tick) - _body!.Position;
+            _body.AddForce(d * (FollowGain * Runtime.Time.DeltaTime), ForceMode.VelocityChange);
+        }
+    }
+}
