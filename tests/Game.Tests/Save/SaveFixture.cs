@@ -27,6 +27,7 @@ public sealed class SaveFixture : IDisposable
     public MemorySink LogLines { get; } = new();
     public Runtime Runtime { get; private set; } = null!;
     public ScriptedInput Input { get; } = new();
+    public HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>Starts the next run of the game over the same data directory and content.</summary>
     public Runtime NewRun()
@@ -36,7 +37,15 @@ public sealed class SaveFixture : IDisposable
             Seed = 1, DataDirectory = DataDirectory, ContentDirectory = ContentDirectory, RethrowComponentErrors = true,
         });
         Runtime.Input.Source = Input;
+        Host = new HeadlessHost(Runtime);
         return Runtime;
+    }
+
+    /// <summary>A scene of one object built by <paramref name="build"/>, loaded now.</summary>
+    public void LoadScene(Action<Scene> build)
+    {
+        Runtime.Scenes.SetSceneList([new SceneDefinition("Save", new DelegateSceneBuilder(build))]);
+        Runtime.Scenes.LoadImmediately(0);
     }
 
     /// <summary>Writes the editor values of the asset <paramref name="name"/>.</summary>
