@@ -1,0 +1,40 @@
+/// <summary>
+/// The physics layers of a course and which of them meet. Balls do not touch the road: their height
+/// is set from the ground below them every physics tick, which saves a contact per ball. Swallowed
+/// balls meet nothing at all, so they fall through the road and no gate or trigger sees them again.
+/// </summary>
+public static class CourseLayers
+{
+    public const string Ball = "Ball";
+    public const string Ground = "Ground";
+    public const string DroppedBall = "DroppedBall";
+    public const string CourseTrigger = "CourseTrigger";
+
+    private const int BallLayer = 8;
+    private const int GroundLayer = 9;
+    private const int DroppedBallLayer = 10;
+    private const int CourseTriggerLayer = 11;
+
+    /// <summary>The index of one of the course's layers, naming them first if this world has not yet.</summary>
+    public static int Layer(string name)
+    {
+        if (PhysicsLayers.NameToLayer(name) < 0) Configure();
+        var layer = PhysicsLayers.NameToLayer(name);
+        return layer >= 0 ? layer : throw new ArgumentException($"'{name}' is not a course layer", nameof(name));
+    }
+
+    public static LayerMask Mask(string name) => 1 << Layer(name);
+
+    /// <summary>Names the course layers in the current physics world and sets which of them collide.</summary>
+    public static void Configure()
+    {
+        PhysicsLayers.SetLayerName(BallLayer, Ball);
+        PhysicsLayers.SetLayerName(GroundLayer, Ground);
+        PhysicsLayers.SetLayerName(DroppedBallLayer, DroppedBall);
+        PhysicsLayers.SetLayerName(CourseTriggerLayer, CourseTrigger);
+        for (var other = 0; other < 32; other++) PhysicsLayers.SetCollision(DroppedBallLayer, other, false);
+        PhysicsLayers.SetCollision(BallLayer, GroundLayer, false);
+        PhysicsLayers.SetCollision(CourseTriggerLayer, GroundLayer, false);
+        PhysicsLayers.SetCollision(CourseTriggerLayer, CourseTriggerLayer, false);
+    }
+}

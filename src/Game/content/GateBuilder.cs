@@ -1,0 +1,95 @@
+/// <summary>The editor values of one gate; the position is the middle of its foot on the road.</summary>
+public sealed record GateSettings(OperatorType Operation, int Operand, Vector3 Position)
+{
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    public Transform? Parent { get; init; }
+    public float Width { get; init; } = 4.4f;
+    public float Height { get; init; } = 3.2f;
+    public float AdditionalMoveSpeed { get; init; } = 2f;
+
+    /// <summary>The leader's new speed cap; 0 restores the leader's own cap.</summary>
+    public float MaxMoveSpeed { get; init; }
+
+    public bool EmitParticle { get; init; } = true;
+    public float EmitDuration { get; init; } = 1f;
+    public bool DestroyOnTouch { get; init; } = true;
+    public float BoostDuration { get; init; } = 1f;
+}
+
+/// <summary>
+/// Builds a gate: a translucent panel (green for x and +, red for - and ÷) with two posts, a trigger
+/// volume across it, and the sign label above the panel facing the play camera.
+/// </summary>
+public static class GateBuilder
+{
+    private const float TriggerDepth = 0.6f;
+    private const float PostWidth = 0.25f;
+    private static readonly Color GoodPanel = new(0.2f, 0.85f, 0.35f, 0.45f);
+    private static readonly Color BadPanel = new(0.95f, 0.25f, 0.25f, 0.45f);
+    private static readonly Color PostColor = new(0.95f, 0.95f, 0.95f);
+
+    public static bool IsGood(OperatorType operation) =>
+        operation is OperatorType.Multiplication or OperatorType.Addition;
+
+    public static SceneObject Build(GateSettings s)
+    {
+        var gate = new SceneObject($"Gate {Collectables.GetSign(s.Operation)}{s.Operand}")
+        {
+            Layer = CourseLayers.Layer(CourseLayers.CourseTrigger),
+        };
+        if (s.Parent is not null) gate.Transform.SetParent(s.Parent, keepWorld: false);
+        gate.Transform.Position = s.Position;
+        gate.Transform.Rotation = s.Rotation;
+
+        var panelColor = IsGood(s.Operation) ? GoodPanel : BadPanel;
+        Box(gate, "Panel", new Vector3(0, s.Height / 2, 0), new Vector3(s.Width, s.Height, 0.08f), panelColor, translucent: true);
+        foreach (var side in new[] { -1f, 1f })
+            Box(gate, "Post", new Vector3(side * (s.Width + PostWidth) / 2, s.Height / 2, 0),
+                new Vector3(PostWidth, s.Height + 0.1f, PostWidth), PostColor, translucent: false);
+
+        var sign = new SceneObject("Sign");
+        sign.Transform.SetParent(gate.Transform, keepWorld: false);
+        sign.Transform.LocalPosition = new Vector3(0, s.Height * 0.62f, -0.1f);
+        var label = sign.AddComponent<TextLabel>(l =>
+        {
+            l.FontSize = 1.5f;
+            l.Bold = true;
+            l.WorldSize = new Vector2(s.Width, 1.8f);
+            l.Color = Color.White;
+        });
+
+        gate.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(s.Width, s.Height, TriggerDepth);
+            c.Center = new Vector3(0, s.Height / 2, 0);
+        });
+        gate.AddComponent<Collectables>(g =>
+        {
+            g._increaseAmount = s.Operand;
+            g._operatorType = s.Operation;
+            g._text = label;
+            g._additionalMoveSpeed = s.AdditionalMoveSpeed;
+            g._boostDuration = s.BoostDuration;
+            g._setMaxMoveSpeed = s.MaxMoveSpeed;
+            g._emitParticle = s.EmitParticle;
+            g._emitDuration = s.EmitDuration;
+            g._destroyOnTouch = s.DestroyOnTouch;
+        });
+        return gate;
+    }
+
+    private static void Box(SceneObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool translucent)
+    {
+        var box = new SceneObject(name);
+        box.Transform.SetParent(parent.Transform, keepWorld: false);
+        box.Transform.LocalPosition = localPosition;
+        box.Transform.LocalScale = size;
+        box.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube;
+            r.Color = color;
+            r.Translucent = translucent;
+        });
+    }
+}

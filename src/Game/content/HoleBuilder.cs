@@ -1,0 +1,44 @@
+/// <summary>The editor values of one hole; the position is its centre on the road.</summary>
+public sealed record HoleSettings(Vector3 Position)
+{
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    public Transform? Parent { get; init; }
+    public float Radius { get; init; } = 1.5f;
+
+    /// <summary>Downward pull on every swallowed ball: a velocity change per physics tick, and a force.</summary>
+    public float AdditionalGravity { get; init; } = 1.5f;
+}
+
+/// <summary>Builds a hole: a dark disc on the road over a trigger volume a little smaller than the disc.</summary>
+public static class HoleBuilder
+{
+    private static readonly Color HoleColor = new(0.05f, 0.05f, 0.08f);
+
+    public static SceneObject Build(HoleSettings s)
+    {
+        var hole = new SceneObject("Hole") { Layer = CourseLayers.Layer(CourseLayers.CourseTrigger) };
+        if (s.Parent is not null) hole.Transform.SetParent(s.Parent, keepWorld: false);
+        hole.Transform.Position = s.Position;
+        hole.Transform.Rotation = s.Rotation;
+
+        var disc = new SceneObject("Disc");
+        disc.Transform.SetParent(hole.Transform, keepWorld: false);
+        disc.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        disc.Transform.LocalScale = new Vector3(s.Radius * 2, 0.02f, s.Radius * 2);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Color = HoleColor;
+        });
+
+        var catchWidth = s.Radius * 1.6f;
+        hole.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(catchWidth, 2.5f, catchWidth);
+            c.Center = new Vector3(0, 0.25f, 0);
+        });
+        hole.AddComponent<Hole>(h => h._additionalGravity = s.AdditionalGravity);
+        return hole;
+    }
+}

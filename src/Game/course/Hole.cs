@@ -1,0 +1,11 @@
+/// <summary>Swallows every ball that enters it, each time it enters.</summary>
+public sealed class Hole : Component
+{
+    internal float _additionalGravity;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var ball = other.SceneObject.GetComponent<Ball>();
+        ball?.Drop(Transform.Position, _additionalGravity);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+
+/// <summary>
+/// One ball of the crowd: a physics body that chases its target, keeps its height on the ground below
+/// it, forwards gate operations to its group, and is swallowed by holes.
+/// </summary>
+public sealed class Ball : Component, IBall
+{
+    private const float GroundRayLength = 50f;
+    private const float HeightAboveGround = 1f;
+    private const float ParticleChance = 0.1f;
+    private const float DestroyDelayAfterDrop = 2f;
+
+    private GroupCreator? _groupCreator;
+    internal LayerMask _ignoreLayer;
+    internal LayerMask _groundLayer;
+    private RigidBody _rb = null!;
+    public Transform? CurrentTarget;
+    public float FollowForce;
+    internal float _smoothSlopeSpeed;
+    internal float _horizontalSupport;
+    internal float _additionalSlopeOffset;
+    private float _affectedGravity;
+    private bool _isFollowing;
+    private Transform? _visualTransform;
+    private Vector3 _suctionHoleCenter;
+    private MovementType _movementType;
+    private BodyConstraints _cachedConstraints;
+    internal ParticleEffect? _particle;
+    private bool _isEndGame;
+    private float _rotateSpeed;
+    private float _slope;
+    private float _smoothSlope;
+
+    public GroupCreator? Group => _groupCreator;
+    public bool IsFollowing => _isFollowing;
+    public bool IsEndGame => _isEndGame;
+    public MovementType MovementType => _movementType;
+
+    protected override void OnCreated()
+    {
+        _rb = GetComponent<RigidBody>() ?? throw new InvalidOperationException($"{this}: a ball needs a RigidBody");
+        _visualTransform = Transform.ChildCount > 0 ? Transform.Children[0] : null;
+        _movementType = MovementType.Spline;
+        _cachedConstraints = _rb.Constraints;
+    }
+
+    protected override void OnEnabled() => BallSignals.Subscribe(this);
+
+    protected override void OnDisabled() => BallSignals.Unsubscribe(this);
+
+    protected override void OnPhysicsTick()
+    {
+        if (!CurrentTarget.IsAlive() || _isEndGame) return;
+        if (_isFollowing)
+        {
+            var d = CurrentTarget.Position - _rb.Position;
+            var k = FollowForce * Runtime.Time.DeltaTime;
+            _rb.AddForce(new Vector3(d.X * k * _horizontalSupport, d.Y * k, d.Z * k), ForceMode.VelocityChange);
+            if (_movementType == MovementType.Spline) GroundDetection();
+        }
+        else
+        {
+            var p = Transform.Position;
+            var h = _suctionHoleCenter;
+            _rb.AddForce(new Vector3(h.X - p.X, -_affectedGravity, h.Z - p.Z), ForceMode.Force);
+        }
+    }
+
+    public void ChangeBallCount(OperatorType operatorType, int amount)
+    {
+        if (_groupCreator.IsAlive()) _groupCreator.ChangeBallCount(operatorType, amount, Transform);
+    }
+
+    public void InitInitials(GroupCreator groupCreator, Transform currentTarget, float followForce)
+    {
+        _isFollowing = true;
+        _groupCreator = groupCreator;
+        CurrentTarget = currentTarget;
+        FollowForce = followForce;
+    }
+
+    /// <summary>Leaves the crowd and is sucked into the hole at <paramref name="holeCenter"/>; gone 2 s later.</summary>
+    public void Drop(Vector3 holeCenter, float additionalGravity)
+    {
+        _isFollowing = false;
+        _affectedGravity = additionalGravity;
+        _suctionHoleCenter = holeCenter;
+        _rb.Drag = 0f;
+        _rb.Constraints = BodyConstraints.None;
+        var layer = Helpers.GetLayer(_ignoreLayer);
+        if (layer >= 0) SceneObject.Layer = layer;
+        if (_groupCreator.IsAlive()) _groupCreator.RemoveBall(this);
+        StartRoutine(Suction(holeCenter, additionalGravity));
+        CallLater(DestroyBall, DestroyDelayAfterDrop);
+    }
+
+    internal void HandleEmit(float duration) => StartRoutine(Emit(duration));
+
+    internal void HandleSplineChanges(PathCurve sc, float time)
+    {
+        // The balls keep chasing the leader while it changes paths.
+    }
+
+    internal void HandleLevelEnd()
+    {
+        _isEndGame = true;
+        _rb.UseGravity = false;
+        _rb.CollisionDetection = CollisionDetectionMode.Discrete;
+        _rb.IsKinematic = true;
+        _rb.Constraints = BodyConstraints.None;
+        _movementType = MovementType.Free;
+    }
+
+    private void GroundDetection()
+    {
+        var position = Transform.Position;
+        _slope = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundRayLength, _groundLayer)
+            ? hit.Point.Y + HeightAboveGround
+            : _groupCreator!.Transform.Position.Y + _additionalSlopeOffset;
+        _smoothSlope = position.Y + (_slope - position.Y) * Math.Clamp(_smoothSlopeSpeed * Runtime.Time.DeltaTime, 0f, 1f);
+        Transform.Position = new Vector3(position.X, _slope, position.Z);
+        // The height is set, not simulated: vertical speed left over would carry the ball off it in the step.
+        _rb.Velocity = _rb.Velocity with { Y = 0f };
+    }
+
+    private IEnumerator Suction(Vector3 holeCenter, float additionalGravity)
+    {
+        while (true)
+        {
+            var p = Transform.Position;
+            _rb.AddForce(new Vector3(holeCenter.X - p.X, -additionalGravity, holeCenter.Z - p.Z), ForceMode.VelocityChange);
+            yield return WaitPhysicsTick.Instance;
+        }
+    }
+
+    private IEnumerator Emit(float duration)
+    {
+        if (Rng.Value < ParticleChance) _particle?.Play();
+        yield return new WaitSeconds(duration);
+        _particle?.Pause();
+    }
+
+    private void DestroyBall() => SceneObject.Destroy();
+
+    /// <summary>The rolling look: spins the visual about the world x axis by the distance covered.</summary>
+    internal void Rotate()
+    {
+        _rotateSpeed += _rb.Velocity.Length() * 50f * Runtime.Time.DeltaTime;
+        if (CurrentTarget.IsAlive()) Transform.LookAt(CurrentTarget.Position, Vector3.UnitY);
+        if (_visualTransform is not null)
+            _visualTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _rotateSpeed * MathF.PI / 180f);
+    }
+}

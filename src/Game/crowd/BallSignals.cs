@@ -1,0 +1,76 @@
+/// <summary>
+/// Carries the gameplay signals to every enabled ball. The hub is subscribed once for all balls, in
+/// the order spline change, level end, particle burst, instead of once per ball: a multicast
+/// subscription copies the whole list, and a x10 gate on a big crowd would copy it thousands of times
+/// in one frame.
+/// </summary>
+internal static class BallSignals
+{
+    private static readonly List<Ball> Balls = new();
+    private static readonly Dictionary<Ball, int> Slots = new(ReferenceEqualityComparer.Instance);
+    private static Runtime? _runtime;
+
+    private static readonly Action<PathCurve, float> SplineChanges = RaiseSplineChanges;
+    private static readonly Action LevelEnd = RaiseLevelEnd;
+    private static readonly Action<float> Emit = RaiseEmit;
+
+    public static int Count => Balls.Count;
+
+    public static void Subscribe(Ball ball)
+    {
+        if (!ReferenceEquals(_runtime, ball.Runtime)) StartOver(ball.Runtime);
+        if (Slots.ContainsKey(ball)) return;
+        if (Balls.Count == 0) SetHubSubscription(true);
+        Slots[ball] = Balls.Count;
+        Balls.Add(ball);
+    }
+
+    public static void Unsubscribe(Ball ball)
+    {
+        if (!ReferenceEquals(_runtime, ball.Runtime) || !Slots.Remove(ball, out var slot)) return;
+        var last = Balls.Count - 1;
+        if (slot != last)
+        {
+            Balls[slot] = Balls[last];
+            Slots[Balls[slot]] = slot;
+        }
+        Balls.RemoveAt(last);
+        if (Balls.Count == 0) SetHubSubscription(false);
+    }
+
+    // Balls left behind by an earlier runtime (a test, a restarted game) are forgotten.
+    private static void StartOver(Runtime runtime)
+    {
+        _runtime = runtime;
+        Balls.Clear();
+        Slots.Clear();
+        SetHubSubscription(false);
+    }
+
+    private static void SetHubSubscription(bool subscribed)
+    {
+        Actions.OnSplineChanges -= SplineChanges;
+        Actions.OnLevelEndTrigger -= LevelEnd;
+        Actions.OnEmitParticle -= Emit;
+        if (!subscribed) return;
+        Actions.OnSplineChanges += SplineChanges;
+        Actions.OnLevelEndTrigger += LevelEnd;
+        Actions.OnEmitParticle += Emit;
+    }
+
+    // A raise reaches the balls enabled when it starts; handlers neither enable nor disable balls.
+    private static void RaiseSplineChanges(PathCurve sc, float time)
+    {
+        for (var i = Balls.Count - 1; i >= 0; i--) Balls[i].HandleSplineChanges(sc, time);
+    }
+
+    private static void RaiseLevelEnd()
+    {
+        for (var i = Balls.Count - 1; i >= 0; i--) Balls[i].HandleLevelEnd();
+    }
+
+    private static void RaiseEmit(float duration)
+    {
+        for (var i = Balls.Count - 1; i >= 0; i--) Balls[i].HandleEmit(duration);
+    }
+}

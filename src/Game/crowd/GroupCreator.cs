@@ -1,0 +1,172 @@
+/// <summary>
+/// The crowd: spawns the balls that chase this object, applies the gates' arithmetic to their number,
+/// keeps the count label over the crowd and declares the level lost when no ball is left.
+/// </summary>
+public sealed class GroupCreator : Component
+{
+    private const int TestSpawnCount = 50;
+    private const float CounterFollowRate = 20f;
+    private const float SpawnHeight = 0.5f;
+    private const float SpawnJitter = 0.1f;
+
+    internal TextLabel? _ballCountText;
+    internal Transform? _counterParent;
+    internal ObjectTemplate? _ballRb;
+    internal int _ballCount;
+    private SceneObject? _createdTransform;
+    private readonly List<Ball> _activeBalls = new();
+    internal float _rotateSpeed;
+    internal float _followForce;
+    private bool _hasBall = true;
+
+    /// <summary>The balls of the crowd in order of addition.</summary>
+    public IReadOnlyList<Ball> ActiveBalls => _activeBalls;
+
+    public int Count => _activeBalls.Count;
+
+    protected override void OnCreated()
+    {
+        CreateInitial(_ballCount);
+        _counterParent?.SetParent(null, keepWorld: true);
+    }
+
+    protected override void OnFrameTick()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Space)) CreateInitial(TestSpawnCount);
+        if (input.GetKeyDown(Key.R)) Remove();
+        if (_hasBall) FollowCounterParent();
+    }
+
+    /// <summary>Applies one gate operation; only an addition places its balls at <paramref name="targetTransform"/>.</summary>
+    public void ChangeBallCount(OperatorType operatorType, int amount, Transform targetTransform)
+    {
+        switch (operatorType)
+        {
+            case OperatorType.Multiplication:
+                Multiplication(amount);
+                break;
+            case OperatorType.Addition:
+                Addition(amount, targetTransform);
+                break;
+            case OperatorType.Extraction:
+                Extraction(amount);
+                break;
+            case OperatorType.Division:
+                Division(amount);
+                break;
+        }
+    }
+
+    /// <summary>Takes a dropped ball out of the crowd without destroying it.</summary>
+    public void RemoveBall(Ball ball)
+    {
+        for (var i = 0; i < _activeBalls.Count; i++)
+        {
+            if (!ReferenceEquals(_activeBalls[i], ball)) continue;
+            _activeBalls.RemoveAt(i);
+            break;
+        }
+        UpdateText();
+        CheckCondition();
+    }
+
+    private void FollowCounterParent()
+    {
+        if (_activeBalls.Count == 0 || _counterParent is null) return;
+        var sum = Vector3.Zero;
+        foreach (var ball in _activeBalls) sum += ball.Transform.Position;
+        var centre = sum / _activeBalls.Count;
+        var t = Math.Clamp(CounterFollowRate * Runtime.Time.DeltaTime, 0f, 1f);
+        var p = _counterParent.Position;
+        _counterParent.Position = p + (centre - p) * t;
+    }
+
+    private void CreateInitial(int spawnCount)
+    {
+        _createdTransform = new SceneObject("Balls");
+        for (var i = 0; i < spawnCount; i++)
+        {
+            Vector3 p;
+            if (_activeBalls.Count == 0)
+            {
+                var c = Rng.InsideUnitCircle;
+                p = Transform.Position + new Vector3(c.X, 0f, c.Y);
+            }
+            else
+            {
+                // The upper bound is excluded, so the newest ball is never a spawn point while there are two or more.
+                p = _activeBalls[Rng.Range(0, _activeBalls.Count - 1)].Transform.Position;
+            }
+            AddBall(new Vector3(p.X, SpawnHeight, p.Z));
+        }
+    }
+
+    private void Addition(int amount, Transform targetTransform)
+    {
+        _createdTransform = new SceneObject("Balls");
+        for (var i = 0; i < amount; i++) AddBall(targetTransform.Position);
+    }
+
+    private void Multiplication(int amount)
+    {
+        var n = (amount - 1) * _activeBalls.Count;
+        for (var i = 0; i < n; i++) AddBall(_activeBalls[i].Transform.Position);
+    }
+
+    private void Division(int amount)
+    {
+        var n = amount == 0 ? 0 : _activeBalls.Count / amount;
+        for (var i = 0; i < n; i++) Remove();
+    }
+
+    private void Extraction(int amount)
+    {
+        for (var i = 0; i < amount; i++) Remove();
+    }
+
+    private void AddBall(Vector3 targetPosition)
+    {
+        var c = Rng.InsideUnitCircle;
+        var position = new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
+        var template = _ballRb ?? throw new InvalidOperationException($"{this}: no ball template is set");
+        var clone = template.Clone(position, Quaternion.Identity, _createdTransform!.Transform);
+        var ball = clone.GetComponent<Ball>()
+                   ?? throw new InvalidOperationException($"{this}: ball template '{template.Name}' has no Ball");
+        ball.InitInitials(this, Transform, _followForce);
+        _activeBalls.Add(ball);
+        UpdateText();
+    }
+
+    private void Remove()
+    {
+        if (_activeBalls.Count == 0) return;
+        var k = Rng.Range(0, _activeBalls.Count);
+        var ball = _activeBalls[k];
+        _activeBalls.RemoveAt(k);
+        ball.SceneObject.Destroy();
+        UpdateText();
+        CheckCondition();
+    }
+
+    private void UpdateText()
+    {
+        if (_ballCountText is not null) _ballCountText.Text = CountText(_activeBalls.Count);
+    }
+
+    private void CheckCondition()
+    {
+        if (_activeBalls.Count != 0) return;
+        _hasBall = false;
+        Actions.OnLose?.Invoke();
+    }
+
+    // A gate can add or remove thousands of balls in one go; counts up to a few thousand reuse their text.
+    private static readonly string[] CachedCounts = new string[4096];
+
+    private static string CountText(int count)
+    {
+        if ((uint)count >= CachedCounts.Length) return count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return CachedCounts[count] ??= count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,164 @@
+namespace CrowdRun.Game.Tests.Crowd;
+
+public class GroupCreatorTests
+{
+    [Fact]
+    public void Creation_spawns_the_editor_count_in_a_new_container_near_the_group()
+    {
+        using var f = new CrowdFixture(ballCount: 5);
+
+        Assert.Equal(5, f.Balls.Count);
+        Assert.Equal("5", f.Label.Text);
+        var first = f.Balls[0].Transform.Position;
+        Assert.Equal(0.5f, first.Y, 4);
+        Assert.True(new Vector2(first.X, first.Z).Length() <= 1.1f);
+        var container = f.Balls[0].Transform.Parent!;
+        Assert.Equal("Balls", container.SceneObject.Name);
+        Assert.All(f.Balls, b => Assert.Same(container, b.Transform.Parent));
+        // The second and third ball are placed at the first one, with the small jitter only.
+        foreach (var i in new[] { 1, 2 })
+            Assert.True(Vector3.Distance(first, f.Balls[i].Transform.Position) <= 0.1001f);
+        Assert.Null(f.Label.Transform.Parent);
+        Assert.Equal(0, f.LoseCount);
+    }
+
+    [Fact]
+    public void An_empty_group_keeps_the_editor_label_and_raises_nothing()
+    {
+        using var f = new CrowdFixture(ballCount: 0);
+        f.Step(3);
+
+        Assert.Empty(f.Balls);
+        Assert.Equal("editor", f.Label.Text);
+        Assert.Equal(0, f.LoseCount);
+    }
+
+    [Theory]
+    [InlineData(OperatorType.Multiplication, 4, 1, 4)]
+    [InlineData(OperatorType.Multiplication, 3, 3, 9)]
+    [InlineData(OperatorType.Multiplication, 1, 3, 3)]
+    [InlineData(OperatorType.Multiplication, 0, 3, 3)]
+    [InlineData(OperatorType.Multiplication, -2, 3, 3)]
+    [InlineData(OperatorType.Addition, 10, 2, 12)]
+    [InlineData(OperatorType.Addition, -3, 2, 2)]
+    [InlineData(OperatorType.Extraction, 2, 5, 3)]
+    [InlineData(OperatorType.Division, 2, 7, 4)]
+    [InlineData(OperatorType.Division, 3, 10, 7)]
+    [InlineData(OperatorType.Division, 0, 6, 6)]
+    [InlineData(OperatorType.Division, -2, 6, 6)]
+    [InlineData((OperatorType)7, 5, 4, 4)]
+    public void Gate_operations_give_the_expected_count(OperatorType op, int amount, int before, int after)
+    {
+        using var f = new CrowdFixture(ballCount: before);
+
+        f.Group.ChangeBallCount(op, amount, f.Balls[0].Transform);
+
+        Assert.Equal(after, f.Balls.Count);
+        Assert.Equal(after.ToString(), f.Label.Text);
+        Assert.Equal(0, f.LoseCount);
+        f.Step();
+        Assert.Equal(after, f.LiveBallObjects());
+    }
+
+    [Theory]
+    [InlineData(OperatorType.Extraction, 5, 3)]
+    [InlineData(OperatorType.Division, 1, 6)]
+    public void Emptying_the_crowd_raises_the_loss_once(OperatorType op, int amount, int before)
+    {
+        using var f = new CrowdFixture(ballCount: before);
+
+        f.Group.ChangeBallCount(op, amount, f.Balls[0].Transform);
+
+        Assert.Empty(f.Balls);
+        Assert.Equal("0", f.Label.Text);
+        Assert.Equal(1, f.LoseCount);
+        f.Step();
+        Assert.Equal(0, f.LiveBallObjects());
+    }
+
+    [Fact]
+    public void Multiplication_places_each_new_ball_at_an_earlier_one_in_order()
+    {
+        using var f = new CrowdFixture(ballCount: 1);
+
+        f.Group.ChangeBallCount(OperatorType.Multiplication, 4, f.Balls[0].Transform);
+
+        for (var i = 1; i < 4; i++)
+        {
+            var source = f.Balls[i - 1].Transform.Position;
+            var placed = f.Balls[i].Transform.Position;
+            Assert.Equal(source.Y, placed.Y, 4);
+            Assert.True(Vector2.Distance(new(source.X, source.Z), new(placed.X, placed.Z)) <= 0.1001f);
+        }
+    }
+
+    [Fact]
+    public void Addition_spawns_at_the_touching_ball_in_its_own_container()
+    {
+        using var f = new CrowdFixture(ballCount: 3);
+        var touching = f.Balls[2].Transform;
+        touching.Position = new Vector3(4, 2, 9);
+        var firstContainer = f.Balls[0].Transform.Parent;
+
+        f.Group.ChangeBallCount(OperatorType.Addition, 2, touching);
+
+        var added = f.Balls.Skip(3).ToList();
+        Assert.Equal(2, added.Count);
+        Assert.All(added, b =>
+        {
+            Assert.Equal(2f, b.Transform.Position.Y, 4);
+            Assert.True(Vector3.Distance(touching.Position, b.Transform.Position) <= 0.1001f);
+            Assert.NotSame(firstContainer, b.Transform.Parent);
+        });
+    }
+
+    [Fact]
+    public void A_dropped_ball_not_in_the_crowd_still_refreshes_and_checks_the_loss()
+    {
+        using var f = new CrowdFixture(ballCount: 1);
+        var ball = f.Balls[0];
+
+        f.Group.RemoveBall(ball);
+        f.Group.RemoveBall(ball);
+
+        Assert.Empty(f.Balls);
+        Assert.Equal("0", f.Label.Text);
+        Assert.Equal(2, f.LoseCount);
+    }
+
+    [Fact]
+    public void Space_adds_fifty_balls_in_a_new_container_and_R_removes_one()
+    {
+        using var f = new CrowdFixture(ballCount: 2);
+        var firstContainer = f.Balls[0].Transform.Parent;
+
+        f.Input.KeyPress(Key.Space);
+        f.Step();
+        Assert.Equal(52, f.Balls.Count);
+        Assert.NotSame(firstContainer, f.Balls[51].Transform.Parent);
+        Assert.Equal("52", f.Label.Text);
+
+        f.Input.KeyPress(Key.R);
+        f.Step();
+        Assert.Equal(51, f.Balls.Count);
+        Assert.Equal("51", f.Label.Text);
+    }
+
+    [Fact]
+    public void The_count_label_eases_to_the_crowd_centre_and_stays_once_the_crowd_is_gone()
+    {
+        using var f = new CrowdFixture(ballCount: 4);
+        f.Step(30);
+
+        var centre = f.Balls.Aggregate(Vector3.Zero, (s, b) => s + b.Transform.Position) / f.Balls.Count;
+        Assert.True(Vector3.Distance(centre, f.Label.Transform.Position) < 0.5f,
+            $"label at {f.Label.Transform.Position}, crowd centre {centre}");
+
+        f.Group.ChangeBallCount(OperatorType.Extraction, 4, f.Leader.Transform);
+        var last = f.Label.Transform.Position;
+        f.Leader.Transform.Position += new Vector3(0, 0, 30);
+        f.Input.KeyPress(Key.Space);
+        f.Step(10);
+        Assert.Equal(last, f.Label.Transform.Position);
+    }
+}
