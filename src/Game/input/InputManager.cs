@@ -1,0 +1,31 @@
+/// <summary>
+/// Turns horizontal drags of the primary pointer into <see cref="DeltaX"/>: the sideways movement
+/// of this frame as a fraction of the screen width.
+/// </summary>
+public sealed class InputManager : Component
+{
+    /// <summary>Shared by the whole app and kept across scene loads; tests reset it through the internal setter.</summary>
+    public static float DeltaX { get; internal set; }
+
+    internal float _screenRes;
+    internal float _currentX;
+    internal float _previousX;
+
+    protected override void OnCreated() => _screenRes = Input.ScreenWidth;
+
+    protected override void OnFrameTick()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            _currentX = Input.MousePosition.X;
+            _previousX = _currentX;
+        }
+        if (Input.GetMouseButton(0))
+        {
+            _previousX = _currentX;
+            _currentX = Input.MousePosition.X;
+            DeltaX = (_currentX - _previousX) / _screenRes;
+        }
+        if (Input.GetMouseButtonUp(0)) DeltaX = 0;
+    }
+}
