@@ -29,9 +29,19 @@ public sealed class PlayFixture : IDisposable
 
     public void Dispose()
     {
+        DestroyEverything();
         ClearStatics();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
+    }
+
+    /// <summary>Ends the scene's objects so that their disable steps run and no lookup cache keeps them alive.</summary>
+    private void DestroyEverything()
+    {
+        foreach (var scene in Runtime.Scenes.ScenesWithObjects().ToArray())
+            foreach (var obj in scene.AllObjects().ToArray())
+                if (obj.Transform.Parent is null) obj.Destroy();
+        Runtime.Frame(0);
     }
 
     private static void ClearStatics()

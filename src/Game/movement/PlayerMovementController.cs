@@ -1,0 +1,133 @@
+using System.Collections;
+
+/// <summary>
+/// The leader: runs along the current path at a decaying speed, steered sideways by the drag, then
+/// flies straight on under the on-screen joystick once the course has ended.
+/// </summary>
+public sealed class PlayerMovementController : Component
+{
+    internal PathFollower? _splineFollower;
+    internal float _moveSpeed;
+    internal float _moveSpeedReduction;
+    internal float _maximumMoveSpeed;
+    internal float _cachedMaxMoveSpeed;
+    internal float _horizontalLimit;
+    internal OnScreenJoystick? _joystick;
+    internal float _horizontalPosition;
+    internal float _swerveSpeed;
+    internal float _defaultSpeed;
+    internal bool _isEnable = true;
+    internal MovementType _movementType = MovementType.Spline;
+
+    // Free movement
+    internal float _speed;
+    internal float _forwardSpeed;
+
+    private PathFollower Follower => _splineFollower!;
+
+    protected override void OnCreated()
+    {
+        _cachedMaxMoveSpeed = _maximumMoveSpeed;
+        _defaultSpeed = _moveSpeed;
+        _joystick = MonoSingleton<OnScreenJoystick>.Instance;
+        _splineFollower = GetComponent<PathFollower>();
+    }
+
+    protected override void OnEnabled()
+    {
+        Actions.OnMoveSpeedChanged += ChangeMoveSpeed;
+        Actions.OnWin += StopPlayer;
+        Actions.OnLose += StopPlayer;
+        Actions.IncreaseCurrentMoveSpeed += IncreaseMoveSpeed;
+        Actions.OnSplineChanges += HandleSplineChanges;
+        Actions.OnLevelEndTrigger += SetFreeMovement;
+    }
+
+    protected override void OnDisabled()
+    {
+        Actions.OnMoveSpeedChanged -= ChangeMoveSpeed;
+        Actions.OnWin -= StopPlayer;
+        Actions.OnLose -= StopPlayer;
+        Actions.IncreaseCurrentMoveSpeed -= IncreaseMoveSpeed;
+        Actions.OnSplineChanges -= HandleSplineChanges;
+        Actions.OnLevelEndTrigger -= SetFreeMovement;
+    }
+
+    protected override void OnFirstFrame() => Actions.OnMoveSpeedChanged?.Invoke(_moveSpeed);
+
+    protected override void OnFrameTick()
+    {
+        if (!_isEnable) return;
+        if (_movementType == MovementType.Free) FreeMovement();
+        else if (_movementType == MovementType.Spline) SplineMovement();
+    }
+
+    private void SplineMovement()
+    {
+        ReduceMoveSpeed();
+        _horizontalPosition += InputManager.DeltaX * _swerveSpeed * Time.DeltaTime;
+        _horizontalPosition = Math.Clamp(_horizontalPosition, -_horizontalLimit, _horizontalLimit);
+        Follower.MotionOffset = new Vector2(_horizontalPosition, 0);
+    }
+
+    private void FreeMovement()
+    {
+        // Without a joystick in the scene the leader keeps flying straight on.
+        var direction = _joystick.IsAlive() ? _joystick.Direction : Vector2.Zero;
+        var dt = Time.DeltaTime;
+        Transform.Position += new Vector3(direction.X * _speed * dt, direction.Y * _speed * dt, _forwardSpeed * dt);
+    }
+
+    private void ReduceMoveSpeed()
+    {
+        _moveSpeed -= _moveSpeedReduction * Time.DeltaTime;
+        if (_moveSpeed <= 0) Actions.OnLose?.Invoke();
+        else if (_moveSpeed >= _maximumMoveSpeed) _moveSpeed = _maximumMoveSpeed;
+        Actions.OnMoveSpeedChanged?.Invoke(_moveSpeed);
+    }
+
+    private void IncreaseMoveSpeed(float amount, float maxMoveSpeed)
+    {
+        _maximumMoveSpeed = maxMoveSpeed != 0 ? maxMoveSpeed : _cachedMaxMoveSpeed;
+        _moveSpeed += amount;
+    }
+
+    private void ChangeMoveSpeed(float speed) => Follower.FollowSpeed = speed;
+
+    private void StopPlayer()
+    {
+        Follower.Follow = false;
+        _isEnable = false;
+    }
+
+    private void StartPlayer()
+    {
+        Follower.Follow = true;
+        _isEnable = true;
+    }
+
+    private void HandleSplineChanges(PathCurve sc, float time) => StartRoutine(Sequence(sc, time));
+
+    private IEnumerator Sequence(PathCurve sc, float time)
+    {
+        Follower.Path = sc;
+        StopPlayer();
+        var elapsed = 0f;
+        var start = Transform.Position;
+        var target = sc.GetPointPosition(0);
+        Follower.Restart(0);
+        while (elapsed < time)
+        {
+            Transform.Position = start + (target - start) * Math.Clamp(elapsed / time, 0f, 1f);
+            elapsed += Time.FixedDeltaTime;
+            yield return WaitPhysicsTick.Instance;
+        }
+        StartPlayer();
+    }
+
+    private void SetFreeMovement()
+    {
+        Follower.Follow = false;
+        _movementType = MovementType.Free;
+    }
+}
