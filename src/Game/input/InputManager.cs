@@ -4,12 +4,14 @@
 /// </summary>
 public sealed class InputManager : Component
 {
-    /// <summary>Shared by the whole app and kept across scene loads; tests reset it through the internal setter.</summary>
-    public static float DeltaX { get; internal set; }
+    /// <summary>Shared by the whole app and kept across scene loads.</summary>
+    public static float DeltaX { get; private set; }
 
     internal float _screenRes;
     internal float _currentX;
     internal float _previousX;
+
+    static InputManager() => GameStatics.RegisterReset(() => DeltaX = 0);
 
     protected override void OnCreated() => _screenRes = Input.ScreenWidth;
 

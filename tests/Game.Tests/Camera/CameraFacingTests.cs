@@ -1,4 +1,3 @@
-using CrowdRun.Game.Tests.Play;
 
 namespace CrowdRun.Game.Tests.Camera;
 
@@ -7,7 +6,7 @@ public class CameraFacingTests
     [Fact]
     public void Speed_lines_play_from_the_threshold_on_as_one_effect_and_stop_below_it()
     {
-        using var game = new PlayFixture();
+        using var game = new GameFixture();
         var lines = new SceneObject("Speed Lines").AddComponent<ParticleEffect>();
         new SceneObject("Speed Line Handler").AddComponent<SpeedLineHandler>(h =>
         {
@@ -27,7 +26,7 @@ public class CameraFacingTests
     [Fact]
     public void Label_child_is_turned_back_to_the_camera_every_frame()
     {
-        using var game = new PlayFixture();
+        using var game = new GameFixture();
         var cam = new SceneObject("Main Camera").AddComponent<CrowdRun.Engine.Camera>();
         cam.Transform.Position = new Vector3(0, 10, -10);
         var holder = new SceneObject("Counter");

@@ -1,5 +1,4 @@
 using CrowdRun.Game.Tests.Movement;
-using CrowdRun.Game.Tests.Play;
 
 namespace CrowdRun.Game.Tests.Camera;
 
@@ -30,7 +29,7 @@ public class CameraRigTests
             });
         }
 
-        public PlayFixture Game { get; } = new();
+        public GameFixture Game { get; } = new();
         public PathFollower Tray { get; }
         public PathFollower Lookat { get; }
         public VirtualCamera MainCam { get; }

@@ -1,12 +1,11 @@
-using CrowdRun.Game.Tests.Play;
 
 namespace CrowdRun.Game.Tests.Movement;
 
 public class DragInputTests
 {
-    private static (PlayFixture Game, List<float> Values) DragFixture()
+    private static (GameFixture Game, List<float> Values) DragFixture()
     {
-        var game = new PlayFixture();
+        var game = new GameFixture();
         game.Input.ScreenWidth = 1000;
         game.Step(); // the screen width is read from the sampled input when the component is created
         new SceneObject("Input").AddComponent<InputManager>();

@@ -1,4 +1,3 @@
-using CrowdRun.Game.Tests.Play;
 
 namespace CrowdRun.Game.Tests.Movement;
 
@@ -7,7 +6,7 @@ public sealed class LeaderFixture : IDisposable
 {
     public LeaderFixture(Action<PlayerMovementController>? configure = null, float pathLength = 200)
     {
-        Game = new PlayFixture();
+        Game = new GameFixture();
         Game.Step(); // sample the screen size before the input is created
         new SceneObject("Input").AddComponent<InputManager>();
         Path = MakePath("Path 0", Vector3.Zero, new Vector3(0, 0, pathLength));
@@ -32,7 +31,7 @@ public sealed class LeaderFixture : IDisposable
         Actions.OnMoveSpeedChanged += s => Signals.Add($"speed {s:0.###}");
     }
 
-    public PlayFixture Game { get; }
+    public GameFixture Game { get; }
     public PathCurve Path { get; }
     public PathFollower Follower { get; }
     public PlayerMovementController Leader { get; }

@@ -1,4 +1,3 @@
-using CrowdRun.Game.Tests.Play;
 
 namespace CrowdRun.Game.Tests.Movement;
 
@@ -17,7 +16,7 @@ public class PathSwitchingTests
     [Fact]
     public void Each_ramp_announces_the_next_path_and_a_ramp_past_the_last_announces_nothing()
     {
-        using var game = new PlayFixture();
+        using var game = new GameFixture();
         PathCurve[] paths = [.. Enumerable.Range(0, 3).Select(i => LeaderFixture.MakePath($"Path {i}", new Vector3(0, 0, 50 * i), new Vector3(0, 0, 50 * i + 40)))];
         var manager = ThreePathCourse(paths);
         var heard = new List<(PathCurve Path, float Time)>();
@@ -35,7 +34,7 @@ public class PathSwitchingTests
     [Fact]
     public void Without_a_listener_the_manager_stays_on_its_path()
     {
-        using var game = new PlayFixture();
+        using var game = new GameFixture();
         PathCurve[] paths = [.. Enumerable.Range(0, 3).Select(i => LeaderFixture.MakePath($"Path {i}", new Vector3(0, 0, 50 * i), new Vector3(0, 0, 50 * i + 40)))];
         var manager = ThreePathCourse(paths);
         manager.GetNextSplineComputer();

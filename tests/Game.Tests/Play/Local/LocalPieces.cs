@@ -53,15 +53,3 @@ namespace CrowdRun.Engine
     }
 }
 
-public class MonoSingleton<T> : Component where T : class
-{
-    private static T? instance;
-    public static T? Instance
-    {
-        get
-        {
-            if (instance is not Component c || !c.IsAlive()) instance = Runtime.Current.FindFirst<T>();
-            return instance;
-        }
-    }
-}
