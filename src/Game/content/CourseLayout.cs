@@ -31,7 +31,7 @@ public sealed record GateLayout(
     CoursePlace Place,
     OperatorType Operation,
     int Operand,
-    float Boost = 2f,
+    float Boost = 2.5f,
     float MaxSpeed = 0f,
     float Width = 4.4f,
     bool EmitParticle = true,
@@ -41,14 +41,14 @@ public sealed record GateLayout(
 /// <summary>A hole in the road that swallows balls.</summary>
 public sealed record HoleLayout(CoursePlace Place, float Radius = 1.5f, float AdditionalGravity = 30f);
 
-/// <summary>A ramp near the end of <see cref="Path"/>; the first ball on it sends the course on to the next path.</summary>
-public sealed record RampLayout(int Path, float Percent = 0.97f);
+/// <summary>A ramp at the end of <see cref="Path"/>; the first ball over its lip sends the course on to the next path.</summary>
+public sealed record RampLayout(int Path);
 
 /// <summary>The numbers that make a course play well; every speed is in units per second.</summary>
 public sealed record CourseTuning
 {
     public float StartSpeed { get; init; } = 11f;
-    public float SpeedReduction { get; init; } = 0.9f;
+    public float SpeedReduction { get; init; } = 0.6f;
     public float MaximumSpeed { get; init; } = 15f;
     public float HorizontalLimit { get; init; } = 3.2f;
 
@@ -69,7 +69,7 @@ public sealed record CourseTuning
     public float SpeedLineThreshold { get; init; } = 13f;
 
     public int BallCount { get; init; } = 8;
-    public float FollowForce { get; init; } = 9f;
+    public float FollowForce { get; init; } = 25f;
 
     /// <summary>Width of the road under every path.</summary>
     public float RoadWidth { get; init; } = 9f;
