@@ -11,6 +11,6 @@ public sealed class SpeedLineHandler : Component
     private void HandleSpeedChange(float amount)
     {
         if (amount >= _threshold) _speedLines!.Play();
-        else _speedLines!.Stop(stopEmitting: true);
+        else _speedLines!.Stop(ParticleStopMode.StopEmitting);
     }
 }

@@ -110,7 +110,9 @@ public class PlayerMovementTests
         f.Step();
         Actions.OnLevelEndTrigger!();
         Assert.False(f.Follower.Follow);
-        f.Joystick.Direction = new Vector2(0, 1);
+        f.Joystick.OnPointerDown(new PointerEvent { Position = new Vector2(500, 500) });
+        f.Joystick.OnDrag(new PointerEvent { Position = new Vector2(500, 500 + f.Joystick.BaseScreenRadius * 2) });
+        Assert.Equal(new Vector2(0, 1), f.Joystick.Direction);
         var before = f.Leader.Transform.Position;
         f.Step(60);
         var moved = f.Leader.Transform.Position - before;
