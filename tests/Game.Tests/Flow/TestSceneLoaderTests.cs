@@ -32,3 +32,28 @@ public class TestSceneLoaderTests
         Assert.Contains(game.LogLines.Texts(LogLevel.Warning), t => t.Contains("no next scene"));
     }
 }
+
+public class SceneCanvasManagerTests
+{
+    [Fact]
+    public void Next_button_steps_to_the_next_scene_and_no_button_does_nothing()
+    {
+        using var game = new GameFixture();
+        Button button = null!;
+        SceneDefinition Scene(string name, bool withButton) => new(name, new DelegateSceneBuilder(_ =>
+        {
+            new SceneObject("TestSceneLoader").AddComponent<TestSceneLoader>();
+            var canvasManager = new SceneObject("SceneCanvas");
+            if (withButton) button = new SceneObject("Next").AddComponent<Button>();
+            canvasManager.AddComponent<SceneCanvasManager>(m => m.nextButton = withButton ? button : null);
+        }));
+        game.Runtime.Scenes.SetSceneList([Scene("A", true), Scene("B", false)]);
+        game.Runtime.Scenes.LoadImmediately(0);
+        game.Step();
+
+        button.Click();
+        game.Step(2);
+
+        Assert.Equal(1, game.Runtime.Scenes.ActiveSceneIndex);
+    }
+}

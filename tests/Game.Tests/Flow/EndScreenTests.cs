@@ -1,0 +1,96 @@
+namespace CrowdRun.Game.Tests.Flow;
+
+/// <summary>The end screens and the canvas manager's buttons in a real game scene.</summary>
+public class EndScreenTests
+{
+    private static SceneObject Named(GameFixture game, string name) => game.ActiveScene!.AllObjects().Single(o => o.Name == name);
+
+    [Fact]
+    public void A_loss_during_the_win_delay_shows_the_lose_screen_at_once_and_the_win_still_follows()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        var win = Named(game, "WinBackground");
+        var lose = Named(game, "LoseBackground");
+
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(1f);
+        Actions.OnLose?.Invoke();
+        Assert.True(lose.ActiveSelf);
+        Assert.False(win.ActiveSelf);
+
+        game.RunSeconds(3.3f);
+        Assert.True(win.ActiveSelf);
+    }
+
+    [Fact]
+    public void Key_t_plays_the_lose_animation_even_mid_level()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        var holder = Named(game, "RetryButtonHolder");
+
+        game.Input.KeyPress(Key.T);
+        game.Step();
+        Assert.True(Named(game, "LoseBackground").ActiveSelf);
+        Assert.False(holder.ActiveSelf);
+        game.RunSeconds(0.7f);
+        Assert.True(holder.ActiveSelf);
+        Assert.True(holder.Transform.LocalScale.X < 1f, "the button grows in");
+    }
+
+    [Fact]
+    public void The_end_screen_handlers_own_button_ends_the_scene_as_a_fail_without_moving_on()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(2);
+
+        Named(game, "NextButtonHolder").GetComponent<Button>()!.OnClick.Invoke();
+        game.Step();
+
+        Assert.Equal(2, PreferenceManager.CurrentLevel());
+        Assert.Contains("Event Debug Level Fail Level_002", game.InfoLines);
+    }
+
+    [Fact]
+    public void Next_is_counted_once_even_when_clicked_twice()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(4);
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(5.5f);
+        var next = Named(game, "NextButton").GetComponent<Button>()!;
+
+        next.Click();
+        next.Click();
+
+        Assert.Equal(5, PreferenceManager.CurrentLevel());
+    }
+
+    [Fact]
+    public void Canvas_manager_next_level_button_advances_without_a_win_so_the_level_is_reported_failed()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(7);
+        var button = Named(game, "NextLevelButton").GetComponent<Button>()!;
+        Named(game, "WinGroup").SetActive(true);
+
+        button.Click();
+        game.Step();
+
+        Assert.Equal(8, PreferenceManager.CurrentLevel());
+        Assert.Contains("Event Debug Level Fail Level_008", game.InfoLines);
+        Assert.Equal((8 - 1) % GameContent.LevelFiles(GameFixture.ShippedContent).Count + 2, game.Runtime.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Level_option_of_the_command_line_is_the_counter_before_the_first_scene()
+    {
+        using var game = new GameFixture();
+        var options = CrowdRun.Desktop.CommandLine.Parse(["--level", "6", "--data-dir", game.DataDirectory, "--content", GameFixture.ShippedContent]);
+        var runtime = CrowdRun.Desktop.GameLauncher.CreateRuntime(options);
+
+        Assert.Equal(6, PreferenceManager.CurrentLevel());
+        Assert.Equal(0, runtime.Scenes.ActiveSceneIndex);
+    }
+}
