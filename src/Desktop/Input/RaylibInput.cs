@@ -40,6 +40,7 @@ public sealed class RaylibInput : IInputSource
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.SecondaryDown = Raylib.IsMouseButtonPressed(MouseButton.Right);
         if (_releaseDue)
         {
             // The release of a click that began and ended inside one frame, reported a frame later.

@@ -13,6 +13,9 @@ public sealed class InputFrame
     public bool PointerUp;
     public Vector2 PointerPosition;
 
+    /// <summary>The secondary (right) mouse button went down this frame.</summary>
+    public bool SecondaryDown;
+
     /// <summary>Real touches, when the platform reports them; otherwise the engine derives one from the pointer.</summary>
     public readonly List<Touch> Touches = new();
 
@@ -28,7 +31,7 @@ public sealed class InputFrame
 
     internal void Clear()
     {
-        PointerDown = PointerUp = false;
+        PointerDown = PointerUp = SecondaryDown = false;
         Touches.Clear();
         KeysDown.Clear();
         KeysHeld.Clear();

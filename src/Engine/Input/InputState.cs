@@ -23,8 +23,15 @@ public sealed class InputState
     public int ScreenHeight => _frame.ScreenHeight;
     public Vector2 ScreenSize => new(_frame.ScreenWidth, _frame.ScreenHeight);
 
-    /// <summary>Primary pointer button (index 0) went down this frame; other buttons are not reported.</summary>
-    public bool GetPointerDown(int button) => button == 0 && PointerDown;
+    public bool SecondaryDown => _frame.SecondaryDown;
+
+    /// <summary>Pointer button <paramref name="button"/> (0 primary, 1 secondary) went down this frame.</summary>
+    public bool GetPointerDown(int button) => button switch
+    {
+        0 => PointerDown,
+        1 => SecondaryDown,
+        _ => false,
+    };
     public bool GetPointerHeld(int button) => button == 0 && PointerHeld;
     public bool GetPointerUp(int button) => button == 0 && PointerUp;
 

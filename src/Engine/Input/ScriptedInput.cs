@@ -38,6 +38,9 @@ public sealed class ScriptedInput : IInputSource
         f.PointerUp = true;
     });
 
+    /// <summary>A click of the secondary button at the current position (the primary pointer is untouched).</summary>
+    public ScriptedInput PressSecondary() => Enqueue(f => f.SecondaryDown = true);
+
     /// <summary>Press and release on two consecutive frames.</summary>
     public ScriptedInput Tap(Vector2 position) => Press(position).Release();
 
