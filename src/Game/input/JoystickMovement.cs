@@ -39,8 +39,9 @@ public class JoystickMovement : Component, IPointerDownHandler, IDragHandler, IP
     public void OnPointerDown(PointerEvent e)
     {
         var pointer = Runtime.Input.PointerPosition;
-        PlaceAt(innerJoystick, pointer);
+        // The ring first, so that a knob placed under the ring ends where it belongs too.
         PlaceAt(outerJoystick, pointer);
+        PlaceAt(innerJoystick, pointer);
         joystickTouchPos = pointer;
     }
 
@@ -55,8 +56,8 @@ public class JoystickMovement : Component, IPointerDownHandler, IDragHandler, IP
     public void OnPointerUp(PointerEvent e)
     {
         joystickVector = Vector2.Zero;
-        PlaceAt(innerJoystick, joystickOriginalPos);
         PlaceAt(outerJoystick, joystickOriginalPos);
+        PlaceAt(innerJoystick, joystickOriginalPos);
     }
 
     // The ring's rectangle is in canvas units; the press and drag positions are screen pixels.
