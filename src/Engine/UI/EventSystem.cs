@@ -5,7 +5,10 @@ namespace CrowdRun.Engine;
 /// <summary>
 /// Delivers the primary pointer to the UI right after input is sampled: pointer down to the
 /// top-most element under it, drags and the release to the element that took the press, and a
-/// click when the release is over the same element. It also fits every canvas to the window.
+/// click when the release is over the same element. A press also clicks the 3D collider under the
+/// pointer: a ray from the main camera through the pointer calls the clicked step of every running
+/// component on the first collider's object (UI elements do not hide colliders). It also fits every
+/// canvas to the window.
 /// </summary>
 public sealed class EventSystem : IRuntimeService, IFrameSystem
 {
@@ -73,6 +76,18 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
         _clickHandler = FindHandler<IPointerClickHandler>(target);
         var down = FindHandler<IPointerDownHandler>(target);
         if (down is not null) Deliver(down, h => ((IPointerDownHandler)h).OnPointerDown(Event(position, delta, target)));
+        ClickColliderAt(position);
+    }
+
+    private void ClickColliderAt(Vector2 position)
+    {
+        if (_runtime?.Physics is null) return;
+        var camera = Camera.Main;
+        if (!camera.IsAlive()) return;
+        var ray = camera.ScreenPointToRay(position);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, camera.FarClip)) return;
+        foreach (var component in hit.Collider.SceneObject.Components.ToArray())
+            if (component.IsRunning) Deliver(component, c => c.OnClicked());
     }
 
     private void Drag(Vector2 position, Vector2 delta)
