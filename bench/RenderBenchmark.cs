@@ -30,11 +30,15 @@ public sealed class RenderBenchmark : IFrameBenchmark
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "render benchmark");
-        using var renderer = new SceneRenderer();
-        var view = BenchScene.Fill(renderer.List, Option(args, "--balls", Balls), Option(args, "--voxels", Voxels));
-
-        var instanced = Measure(() => renderer.DrawList(view), screenshot);
-        var perObject = MeasurePerObject(renderer, view);
+        DisplayCheck.Release();
+        double instanced, perObject;
+        // The renderer's GPU objects go before the window (and its GL context) does.
+        using (var renderer = new SceneRenderer())
+        {
+            var view = BenchScene.Fill(renderer.List, Option(args, "--balls", Balls), Option(args, "--voxels", Voxels));
+            instanced = Measure(() => renderer.DrawList(view), screenshot);
+            perObject = MeasurePerObject(renderer, view);
+        }
         Raylib.CloseWindow();
 
         var ratio = perObject / instanced;

@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);

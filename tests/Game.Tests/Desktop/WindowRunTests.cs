@@ -1,5 +1,4 @@
 using CrowdRun.Desktop;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace CrowdRun.Game.Tests.Desktop;
@@ -49,19 +48,28 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
-    public void Under_a_virtual_display_it_draws_frames_and_writes_a_screenshot()
+    public void Under_a_virtual_display_it_draws_the_first_scenes_canvases_into_the_screenshot()
     {
         if (!VirtualDisplayInstalled()) return;
-        var shot = Path.Combine(_folder, "shots", "shot.png");
+        using var display = VirtualDisplay.Start();
+        var logoShot = Path.Combine(_folder, "shots", "logo.png");
+        var laterShot = Path.Combine(_folder, "later.png");
 
-        var result = CrowdRunProcess.Run("xvfb-run", [.. XvfbArgs, CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath,
-            "--data-dir", _folder, "--frames", "120", "--screenshot", shot]);
+        var logo = RunInWindow(display, ["--data-dir", _folder, "--frames", "3", "--screenshot", logoShot]);
+        var later = RunInWindow(display, ["--data-dir", _folder, "--frames", "120", "--screenshot", laterShot]);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
-        Assert.Contains("ran 120 frames", result.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(DistinctColours(image) > 50, "the screenshot is nearly one flat colour");
+        Assert.Contains("ran 3 frames", logo.Output);
+        Assert.Contains("ran 120 frames", later.Output);
+        // The logo canvas: its dark backdrop over the whole window, the white title across the middle.
+        var first = Screenshot.Load(logoShot);
+        Assert.Equal((540, 960), (first.Width, first.Height));
+        Assert.True(first.Share(Backdrop) > 0.9, $"backdrop covers {first.Share(Backdrop):P0} of the logo screen");
+        Assert.True(first.Count(White, top: 380, bottom: 480) > 300, "no white title in the middle of the logo screen");
+        // Two seconds on: still a dark loading canvas, or the game scene's start canvas with its yellow restart button.
+        var next = Screenshot.Load(laterShot);
+        var onStartCanvas = next.Count(ButtonYellow, top: 0, bottom: 120) > 2000 && next.Count(White, top: 600, bottom: 700) > 300;
+        Assert.True(next.Share(Backdrop) > 0.8 || onStartCanvas,
+            $"the screenshot shows neither a loading canvas nor the start canvas (backdrop {next.Share(Backdrop):P0})");
     }
 
     [Fact]
@@ -73,19 +81,20 @@ public sealed class WindowRunTests : IDisposable
             _output.WriteLine("skipped: xdotool is not installed (apt-get install xdotool)");
             return;
         }
+        using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
         var script = $"""
             "$1" "$2" --data-dir "$3" --log-input --frames 3600 &
             game=$!
-            window=$(timeout 60 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
+            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
             xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.2 \
               mousemove --window "$window" 300 400 sleep 0.2 mouseup 1 sleep 0.2 \
               keydown space sleep 0.2 keyup space sleep 0.2 keydown Escape sleep 0.2 keyup Escape
             wait $game
             """;
 
-        var result = CrowdRunProcess.Run("xvfb-run", [.. XvfbArgs, "sh", "-c", script, "crowdrun",
-            CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder]);
+        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
+            display.Environment, WindowTimeoutSeconds);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         // Window y 400 of 960 is 560 from the bottom.
@@ -96,20 +105,24 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("input: key down Escape", result.Output);
     }
 
-    private static readonly string[] XvfbArgs = ["-a", "-s", "-screen 0 1280x1024x24"];
+    /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>
+    private const int WindowTimeoutSeconds = 240;
+
+    private static readonly (byte R, byte G, byte B) Backdrop = (28, 31, 51);
+    private static readonly (byte R, byte G, byte B) White = (255, 255, 255);
+    private static readonly (byte R, byte G, byte B) ButtonYellow = (255, 199, 51);
+
+    private static CrowdRunProcess.Result RunInWindow(VirtualDisplay display, string[] args)
+    {
+        var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args], display.Environment, WindowTimeoutSeconds);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        return result;
+    }
 
     private bool VirtualDisplayInstalled()
     {
-        if (CrowdRunProcess.IsInstalled("Xvfb") && CrowdRunProcess.IsInstalled("xvfb-run")) return true;
+        if (VirtualDisplay.IsInstalled) return true;
         _output.WriteLine("skipped: Xvfb is not installed (apt-get install xvfb); the window was not tested");
         return false;
-    }
-
-    private static int DistinctColours(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i + 2 < image.Data.Length; i += 3)
-            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        return colours.Count;
     }
 }

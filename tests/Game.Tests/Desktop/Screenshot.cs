@@ -1,0 +1,35 @@
+using StbImageSharp;
+
+namespace CrowdRun.Game.Tests.Desktop;
+
+/// <summary>A PNG the program wrote, read back to count pixels of a colour (within a small tolerance).</summary>
+public sealed class Screenshot
+{
+    private const int Tolerance = 12;
+
+    private readonly ImageResult _image;
+
+    private Screenshot(ImageResult image) => _image = image;
+
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+
+    public static Screenshot Load(string path) => new(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue));
+
+    /// <summary>Pixels near <paramref name="colour"/> in the rows from <paramref name="top"/> (inclusive) to <paramref name="bottom"/>, y down.</summary>
+    public int Count((byte R, byte G, byte B) colour, int top = 0, int bottom = int.MaxValue)
+    {
+        var count = 0;
+        var data = _image.Data;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 3;
+                if (Math.Abs(data[i] - colour.R) <= Tolerance && Math.Abs(data[i + 1] - colour.G) <= Tolerance && Math.Abs(data[i + 2] - colour.B) <= Tolerance)
+                    count++;
+            }
+        return count;
+    }
+
+    public double Share((byte R, byte G, byte B) colour) => (double)Count(colour) / (Width * Height);
+}
