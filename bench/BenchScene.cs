@@ -32,8 +32,8 @@ public static class BenchScene
                 new Vector4(1f, 0.35f + 0.5f * hue, 0.5f - 0.3f * hue, 1)));
         }
         // A gate on the right half (+X) and a marker cube on the left, so a picture shows which way is which.
-        list.TranslucentCubes.Add(new MeshInstance(Matrix4x4.CreateScale(4f, 3f, 0.2f) * Matrix4x4.CreateTranslation(2.25f, 1.5f, 20), new Vector4(0.2f, 0.9f, 0.35f, 0.5f)));
-        list.TranslucentCubes.Add(new MeshInstance(Matrix4x4.CreateScale(4f, 3f, 0.2f) * Matrix4x4.CreateTranslation(-2.25f, 1.5f, 20), new Vector4(1f, 0.25f, 0.3f, 0.5f)));
+        list.Translucent.Add(new TranslucentInstance(null, new MeshInstance(Matrix4x4.CreateScale(4f, 3f, 0.2f) * Matrix4x4.CreateTranslation(2.25f, 1.5f, 20), new Vector4(0.2f, 0.9f, 0.35f, 0.5f))));
+        list.Translucent.Add(new TranslucentInstance(null, new MeshInstance(Matrix4x4.CreateScale(4f, 3f, 0.2f) * Matrix4x4.CreateTranslation(-2.25f, 1.5f, 20), new Vector4(1f, 0.25f, 0.3f, 0.5f))));
         list.Texts.Add(new WorldText(new Vector3(2.25f, 1.8f, 20), "\u00d72", 1.2f, new Vector4(1, 1, 1, 1)));
         list.Texts.Add(new WorldText(new Vector3(-2.25f, 1.8f, 20), "\u00f72", 1.2f, new Vector4(1, 1, 1, 1)));
         list.Texts.Add(new WorldText(new Vector3(0, 2.2f, 8), balls.ToString(), 0.9f, new Vector4(1, 1, 1, 1)));

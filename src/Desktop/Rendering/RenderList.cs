@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdRun.Engine;
 
 namespace CrowdRun.Desktop;
 
@@ -8,12 +9,39 @@ public readonly record struct SphereInstance(Vector3 Center, float Radius, Vecto
 /// <summary>A mesh placed in the engine's world with its own colour (rgba in 0..1).</summary>
 public readonly record struct MeshInstance(Matrix4x4 World, Vector4 Colour);
 
+/// <summary>A blended mesh; a null mesh is the unit cube (gates).</summary>
+public readonly record struct TranslucentInstance(Engine.Mesh? Mesh, MeshInstance Instance);
+
 /// <summary>Text at a point of the engine's world, drawn facing the screen; its height is in world units.</summary>
 public readonly record struct WorldText(Vector3 Position, string Text, float Height, Vector4 Colour);
 
+public enum UiShape
+{
+    Rectangle,
+    Text,
+    Circle,
+}
+
 /// <summary>
-/// What one frame shows, gathered from the scene before anything is drawn, in the engine's world
-/// coordinates. Keeping the gathering apart from the drawing lets the drawing be measured alone.
+/// One thing the canvas pass draws, in window pixels with y down (the window library's way):
+/// a rectangle (<see cref="Box"/>, corner radius in <see cref="Size"/>), text in a box (font size in
+/// <see cref="Size"/>) or a disc (centre at the box's position, radius in <see cref="Size"/>).
+/// </summary>
+public readonly record struct UiItem(UiShape Shape, Vector4 Box, Vector4 Colour, float Size, string? Text = null,
+    TextAlignment Alignment = TextAlignment.Center)
+{
+    public static UiItem Rectangle(Vector4 box, Vector4 colour, float cornerRadius) => new(UiShape.Rectangle, box, colour, cornerRadius);
+
+    public static UiItem Label(Vector4 box, string text, float size, TextAlignment alignment, Vector4 colour) =>
+        new(UiShape.Text, box, colour, size, text, alignment);
+
+    public static UiItem Circle(Vector2 centre, float radius, Vector4 colour) => new(UiShape.Circle, new Vector4(centre, 0, 0), colour, radius);
+}
+
+/// <summary>
+/// What one frame shows, gathered from the scene before anything is drawn: the world in the
+/// engine's coordinates, then the canvases in drawing order. Keeping the gathering apart from the
+/// drawing lets the drawing be measured alone and the gathering be tested without a window.
 /// </summary>
 public sealed class RenderList
 {
@@ -21,9 +49,16 @@ public sealed class RenderList
     public readonly List<SphereInstance> Particles = new();
     public readonly List<MeshInstance> Cubes = new();
     public readonly List<MeshInstance> Planes = new();
-    public readonly Dictionary<object, List<MeshInstance>> CustomMeshes = new();
-    public readonly List<MeshInstance> TranslucentCubes = new();
+    public readonly Dictionary<Engine.Mesh, List<MeshInstance>> CustomMeshes = new(ReferenceEqualityComparer.Instance);
+    public readonly List<TranslucentInstance> Translucent = new();
     public readonly List<WorldText> Texts = new();
+    public readonly List<UiItem> Ui = new();
+
+    public void AddCustom(Engine.Mesh mesh, in MeshInstance instance)
+    {
+        if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
+        list.Add(instance);
+    }
 
     public void Clear()
     {
@@ -32,7 +67,8 @@ public sealed class RenderList
         Cubes.Clear();
         Planes.Clear();
         foreach (var list in CustomMeshes.Values) list.Clear();
-        TranslucentCubes.Clear();
+        Translucent.Clear();
         Texts.Clear();
+        Ui.Clear();
     }
 }

@@ -13,10 +13,12 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly WorldRenderer _world = new();
     private readonly RenderList _list = new();
+    private readonly CanvasRenderer _canvas;
 
     public SceneRenderer()
     {
         Fonts = new Fonts();
+        _canvas = new CanvasRenderer(Fonts);
         _world.SetFog(new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f, 60f, 160f);
     }
 
@@ -32,16 +34,19 @@ public sealed class SceneRenderer : IDisposable
         DrawList(view);
     }
 
-    /// <summary>Draws what <see cref="List"/> holds from <paramref name="view"/> (no eye: only the sky).</summary>
+    /// <summary>Draws what <see cref="List"/> holds: the world from <paramref name="view"/> (no eye: only the sky), then the canvases.</summary>
     public void DrawList(ViewPose? view)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
-        if (view is not { } eye) return;
-        _world.Draw(_list, eye);
-        DrawWorldTexts(eye);
+        if (view is { } eye)
+        {
+            _world.Draw(_list, eye);
+            DrawWorldTexts(eye);
+        }
+        _canvas.Draw(_list.Ui);
     }
 
     /// <summary>World text faces the screen and keeps its world height, so it reads like a sign at that spot.</summary>

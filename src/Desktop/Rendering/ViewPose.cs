@@ -7,8 +7,9 @@ namespace CrowdRun.Desktop;
 /// Where the eye is in the engine's left-handed world (+X right, +Y up, +Z forward) and how it maps
 /// to the window library's right-handed space: the z axis is mirrored, so a point to the eye's
 /// right in the engine is still on the right of the screen.
+/// Near and far clip are distances along the view direction in world units.
 /// </summary>
-public readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
+public readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip = 0.3f, float FarClip = 1000f)
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 

@@ -50,6 +50,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Draw(RenderList list, ViewPose view)
     {
         var camera = view.ToCamera();
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(camera);
         SetLightInView(camera);
         DrawMeshes(list.Planes, _plane);
@@ -61,7 +62,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawSpheres(list.Particles, shading: 0.35f);
-        DrawMeshes(SortedFarToNear(list.TranslucentCubes, view.Position), _cube);
+        DrawTranslucent(SortedFarToNear(list.Translucent, view.Position));
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -69,17 +70,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawMeshes(List<MeshInstance> instances, in Raylib_cs.Mesh mesh)
     {
         Rlgl.DisableBackfaceCulling();
-        foreach (var instance in instances)
-        {
-            var packed = ViewPose.ToRaylibInstance(instance.World);
-            packed.M41 = instance.Colour.X;
-            packed.M42 = instance.Colour.Y;
-            packed.M43 = instance.Colour.Z;
-            packed.M44 = instance.Colour.W;
-            _meshes.Add(packed, mesh);
-        }
+        foreach (var instance in instances) _meshes.Add(Pack(instance), mesh);
         _meshes.Flush(mesh);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Far to near, one batch per run of the same mesh, so blending composes in depth order.</summary>
+    private void DrawTranslucent(List<TranslucentInstance> items)
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var mesh = items[i].Mesh is { } custom ? _custom.Get(custom) : _cube;
+            _meshes.Add(Pack(items[i].Instance), mesh);
+            if (i + 1 == items.Count || items[i + 1].Mesh != items[i].Mesh) _meshes.Flush(mesh);
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Matrix4x4 Pack(in MeshInstance instance)
+    {
+        var packed = ViewPose.ToRaylibInstance(instance.World);
+        packed.M41 = instance.Colour.X;
+        packed.M42 = instance.Colour.Y;
+        packed.M43 = instance.Colour.Z;
+        packed.M44 = instance.Colour.W;
+        return packed;
     }
 
     private void DrawSpheres(List<SphereInstance> spheres, float shading)
@@ -108,11 +124,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_sphereShader, _lightInView, light, ShaderUniformDataType.Vec3);
     }
 
-    private static List<MeshInstance> SortedFarToNear(List<MeshInstance> instances, Vector3 eye)
+    private static List<TranslucentInstance> SortedFarToNear(List<TranslucentInstance> items, Vector3 eye)
     {
-        if (instances.Count < 2) return instances;
-        instances.Sort((a, b) => Vector3.DistanceSquared(b.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.World.Translation, eye)));
-        return instances;
+        if (items.Count < 2) return items;
+        items.Sort((a, b) => Vector3.DistanceSquared(b.Instance.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.Instance.World.Translation, eye)));
+        return items;
     }
 
     private static List<MeshInstance> SortedNearToFar(List<MeshInstance> instances, Vector3 eye)
