@@ -34,7 +34,7 @@ public sealed class SceneGathererTests : IDisposable
             var rig = new SceneObject("Rig");
             rig.Transform.Position = new Vector3(0, 5, -10);
             rig.Transform.EulerAngles = new Vector3(20, 0, 0);
-            rig.AddComponent<Camera>(c => (c.FieldOfView, c.NearClip, c.FarClip) = (50f, 0.5f, 300f));
+            rig.AddComponent<CrowdRun.Engine.Camera>(c => (c.FieldOfView, c.NearClip, c.FarClip) = (50f, 0.5f, 300f));
 
             var crowd = new SceneObject("Crowd");
             crowd.Transform.Position = new Vector3(1, 0, 4);
