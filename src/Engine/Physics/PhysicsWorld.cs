@@ -272,8 +272,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             if (teleported)
             {
                 body.PoseStamp = stamp;
-                jb.Position = body.Transform.Position;
-                jb.Orientation = body.Transform.Rotation;
+                MoveBody(jb, body.Transform);
             }
             var layerChanged = matrixChanged;
             foreach (var collider in body.Colliders)
@@ -300,6 +299,36 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
         }
     }
+
+    /// <summary>
+    /// Puts a body where game code moved its transform. A small correction of an awake body (a ball
+    /// kept on the ground every tick) goes straight into the body's data: the step re-fits the bounds
+    /// of awake bodies anyway, and its contacts stay valid, so they keep their warm start. A bigger
+    /// move, a turn or a sleeping body goes through the world, which re-fits the bounds at once, drops
+    /// the body's contacts and wakes it.
+    /// </summary>
+    private static void MoveBody(Jitter2.Dynamics.RigidBody jb, Transform transform)
+    {
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        ref var data = ref jb.Data;
+        Quaternion orientation = data.Orientation;
+        var turned = Math.Abs(Quaternion.Dot(orientation, rotation)) < 1f - SameTurnTolerance;
+        if (!turned && jb.IsActive && Vector3.DistanceSquared(data.Position, position) < SmallMove * SmallMove)
+        {
+            data.Position = position;
+            return;
+        }
+        if (turned) jb.Orientation = rotation;
+        jb.Position = position;
+    }
+
+    /// <summary>Largest move of an awake body that keeps its contacts (world units).</summary>
+    internal const float SmallMove = 0.5f;
+
+    // Rotations whose dot product is this close to 1 are read as the same (rounding of the transform's
+    // hierarchy); 1e-6 is a turn of about a sixth of a degree.
+    private const float SameTurnTolerance = 1e-6f;
 
     private bool RefreshLayer(Collider collider)
     {

@@ -95,6 +95,30 @@ public class RigidBodyTests : IDisposable
         Assert.Equal(new Vector3(Tick, 0, 10), body.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Small_transform_moves_each_tick_carry_the_body_its_bounds_and_contacts_along(bool asleepFirst)
+    {
+        Box("ground", Vector3.Zero, new Vector3(40, 1, 40));
+        var ball = Ball("ball", new Vector3(0, 1, 0));
+        _physics.Step(asleepFirst ? 150 : 5);
+        Assert.Equal(asleepFirst, ball.IsSleeping);
+
+        for (var i = 1; i <= 20; i++)
+        {
+            ball.Transform.Position = new Vector3(0.2f * i, 1f, 0);
+            ball.Velocity = ball.Velocity with { Y = 0f };
+            _physics.Step();
+        }
+
+        Assert.Equal(4f, ball.Position.X, 2);
+        Assert.Equal(1f, ball.Position.Y, 1);
+        Assert.True(Physics.Raycast(new Vector3(4f, 5f, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(ball.GetComponent<SphereCollider>(), hit.Collider);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0), -Vector3.UnitY, out hit, 3.9f));
+    }
+
     [Fact]
     public void Ball_rests_on_static_ground_and_child_collider_carries_its_parent_body()
     {
