@@ -6,12 +6,15 @@ namespace CrowdRun.Desktop;
 public sealed class CommandLine
 {
     public const string Usage = """
-        crowdrun [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
+        crowdrun [examples] [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
                  [--headless] [--frames N] [--screenshot FILE] [--autoplay]
         """;
 
     public const string Help = Usage + """
 
+
+        Commands:
+          examples           the framework's example scenes instead of the game (N or the button: next)
 
         Options:
           --data-dir DIR     where preferences and save files live (default: the per-user folder)

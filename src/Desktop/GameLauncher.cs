@@ -7,6 +7,9 @@ public static class GameLauncher
 {
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The command word that opens the framework's examples instead of the game.</summary>
+    public const string ExamplesCommand = "examples";
+
     public static Runtime CreateRuntime(CommandLine options)
     {
         var content = Path.GetFullPath(options.ContentDirectory ?? DefaultContentDirectory);
@@ -16,6 +19,11 @@ public static class GameLauncher
             DataDirectory = options.DataDirectory,
             ContentDirectory = content,
         });
+        if (options.Command == ExamplesCommand)
+        {
+            ExampleScenes.Install(runtime);
+            return runtime;
+        }
         runtime.Scenes.SetSceneList(GameContent.SceneList(content));
         if (options.Level is { } level) PreferenceManager.SetCurrentLevel(level);
         runtime.Scenes.LoadImmediately(0);

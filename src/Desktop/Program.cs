@@ -13,7 +13,7 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
-            if (options.Command is not null) throw new ArgumentException($"unexpected argument '{options.Command}'");
+            if (options.Command is not null and not GameLauncher.ExamplesCommand) throw new ArgumentException($"unexpected argument '{options.Command}'");
         }
         catch (ArgumentException e)
         {

@@ -1,0 +1,129 @@
+using ZarnGames.InputSystem;
+
+/// <summary>
+/// The examples scene list: one small scene per framework example, stepped through with N or the
+/// on-screen button. It is separate from the game's list, so the game's level cycling is untouched.
+/// </summary>
+public static class ExampleScenes
+{
+    /// <summary>The saved resource the level increaser example raises.</summary>
+    public const string ExampleResourceName = "ExampleLevel";
+
+    /// <summary>Installs what the examples need (physics) and loads the first example.</summary>
+    public static void Install(Runtime runtime)
+    {
+        PhysicsWorld.Install(runtime);
+        runtime.Scenes.SetSceneList(SceneList());
+        runtime.Scenes.LoadImmediately(0);
+    }
+
+    public static IReadOnlyList<SceneDefinition> SceneList() =>
+    [
+        Scene("Hold to move", Hold),
+        Scene("Swipe lanes", Swipe),
+        Scene("Object pools", Pools),
+        Scene("Event assets", EventAssets),
+        Scene("Tweened UI", TweenedUI),
+        Scene("Debug log", DebugLog),
+        Scene("Level increaser", LevelIncrease),
+    ];
+
+    private static SceneDefinition Scene(string name, Action build) => new(name, new DelegateSceneBuilder(_ => build()));
+
+    private static void Hold()
+    {
+        ExampleParts.TitleCanvas("Hold to move", "Hold and drag sideways: the cube follows between -3 and 3");
+        new SceneObject("InputManager").AddComponent<InputManagerExample>();
+        ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Yellow).AddComponent<PlayerMovementHoldExample>();
+    }
+
+    private static void Swipe()
+    {
+        ExampleParts.TitleCanvas("Swipe lanes", "Swipe left or right: one lane (3 units) per swipe, two to each side");
+        new SceneObject("InputManager").AddComponent<InputManagerExample>();
+        ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Cyan).AddComponent<PlayerMovementSwipeExample>();
+    }
+
+    private static void Pools()
+    {
+        ExampleParts.TitleCanvas("Object pools", "Left click: a cube from its pool; right click: a sphere");
+        ExampleParts.Ground();
+        var spawner = new SceneObject("Spawner");
+        spawner.Transform.Position = new Vector3(0, 6, 0);
+        spawner.AddComponent<SpawnerExample>(s =>
+        {
+            s.cubePrefab = ExampleParts.PooledBody("Cube", Mesh.Cube, Color.Red, sphere: false);
+            s.spherePrefab = ExampleParts.PooledBody("Sphere", Mesh.Sphere, Color.Blue, sphere: true);
+            s.number = 10;
+        });
+    }
+
+    private static void EventAssets()
+    {
+        ExampleParts.TitleCanvas("Event assets", "Click the white cube: every sphere takes its next colour");
+        var asset = new GameEventsSO();
+        Color[] colours = [Color.Red, Color.Green, Color.Blue, Color.Yellow];
+        var trigger = ExampleParts.Block("ClickMe", new Vector3(0, 1, 0), new Vector3(1.5f), Color.White);
+        trigger.AddComponent<BoxCollider>();
+        trigger.AddComponent<ClickMe>(c => c.OnZarnUp = asset);
+        for (var i = 0; i < 3; i++)
+            ExampleParts.Block($"Result{i}", new Vector3(-3 + 3 * i, 3.5f, 0), Vector3.One, Color.Gray, Mesh.Sphere)
+                .AddComponent<EventResult>(r =>
+                {
+                    r.OnZarnUp = asset;
+                    r.rnd = colours;
+                });
+    }
+
+    private static void TweenedUI()
+    {
+        var canvas = ExampleParts.TitleCanvas("Tweened UI", "A pulsing button and a swaying hint, set up without code");
+        var pulse = ExampleParts.Element(canvas.Transform, "Pulse", new Vector2(0, 200), new Vector2(420, 160), new Color(1f, 0.55f, 0.1f));
+        ExampleParts.Label(pulse.Transform, "Label", "TAP TO PLAY", Vector2.Zero, 48);
+        pulse.SceneObject.AddComponent<GenericTweenUI>(t =>
+        {
+            t._posChange = false;
+            t._scaleChange = true;
+            t._endScale = new Vector3(1.2f);
+            t._canLoop = true;
+            t._animationEase = Ease.InOutSine;
+        });
+        var sway = ExampleParts.Element(canvas.Transform, "Sway", new Vector2(0, -250), new Vector2(360, 120), new Color(0.3f, 0.6f, 1f));
+        ExampleParts.Label(sway.Transform, "Label", "Swipe!", Vector2.Zero, 44);
+        sway.SceneObject.AddComponent<GenericTweenUI>(t =>
+        {
+            t._posChange = false;
+            t._rotChange = true;
+            t._startRot = new Vector3(0, 0, 10);
+            t._endRot = new Vector3(0, 0, -10);
+            t._canLoop = true;
+            t._animationEase = Ease.InOutSine;
+        });
+    }
+
+    private static void DebugLog()
+    {
+        var canvas = ExampleParts.TitleCanvas("Debug log", "The log helpers' markup; the prefixed log lines themselves stay quiet");
+        new SceneObject("DebugExamples").AddComponent<DebugExamples>();
+        string[] lines =
+        [
+            ZarnUtility.Color("♥ ♥ ", "green") + "Zarn forever!",
+            ZarnUtility.Color("⁉ ", "red") + ZarnUtility.Italic("Zarn forever!"),
+            ZarnUtility.Color("Forever", "blue") + ZarnUtility.Color("Zarn!", "orange"),
+            ZarnUtility.Bold("Zarn!"),
+            ZarnUtility.Italic("Zarn"),
+            ZarnUtility.Color("Zarn", "yellow"),
+        ];
+        for (var i = 0; i < lines.Length; i++)
+            ExampleParts.Label(canvas.Transform, $"Line{i}", lines[i], new Vector2(0, 300 - 90 * i), 34);
+    }
+
+    private static void LevelIncrease()
+    {
+        var canvas = ExampleParts.TitleCanvas("Level increaser", "Each press adds 5 to a saved resource; it survives restarts");
+        var resource = Runtime.Current.Assets.Get<Resource>(ExampleResourceName);
+        new SceneObject("LevelIncreaser").AddComponent<LevelIncreaser>(l => l.lp = resource);
+        var label = ExampleParts.Label(canvas.Transform, "LevelText", "", Vector2.Zero, 72);
+        label.SceneObject.AddComponent<LevelTextViewer>(v => v.levelProgression = resource);
+    }
+}
