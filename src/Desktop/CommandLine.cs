@@ -6,7 +6,7 @@ namespace CrowdRun.Desktop;
 public sealed class CommandLine
 {
     public const string Usage = """
-        crowdrun [examples] [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
+        crowdrun [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
                  [--headless] [--frames N] [--screenshot FILE] [--autoplay]
         """;
 
@@ -14,7 +14,7 @@ public sealed class CommandLine
 
 
         Commands:
-          examples           the framework's example scenes instead of the game (N or the button: next)
+          examples           (first word) the framework's example scenes instead of the game; N or the button: next
 
         Options:
           --data-dir DIR     where preferences and save files live (default: the per-user folder)
