@@ -9,11 +9,15 @@ public static class CourseLayers
     public const string Ground = "Ground";
     public const string DroppedBall = "DroppedBall";
     public const string CourseTrigger = "CourseTrigger";
+    public const string Voxel = "Voxel";
+    public const string Shredder = "Shredder";
 
     private const int BallLayer = 8;
     private const int GroundLayer = 9;
     private const int DroppedBallLayer = 10;
     private const int CourseTriggerLayer = 11;
+    private const int VoxelLayer = 12;
+    private const int ShredderLayer = 13;
 
     /// <summary>The index of one of the course's layers, naming them first if this world has not yet.</summary>
     public static int Layer(string name)
@@ -32,9 +36,26 @@ public static class CourseLayers
         PhysicsLayers.SetLayerName(GroundLayer, Ground);
         PhysicsLayers.SetLayerName(DroppedBallLayer, DroppedBall);
         PhysicsLayers.SetLayerName(CourseTriggerLayer, CourseTrigger);
+        PhysicsLayers.SetLayerName(VoxelLayer, Voxel);
+        PhysicsLayers.SetLayerName(ShredderLayer, Shredder);
         for (var other = 0; other < 32; other++) PhysicsLayers.SetCollision(DroppedBallLayer, other, false);
         PhysicsLayers.SetCollision(BallLayer, GroundLayer, false);
         PhysicsLayers.SetCollision(CourseTriggerLayer, GroundLayer, false);
         PhysicsLayers.SetCollision(CourseTriggerLayer, CourseTriggerLayer, false);
+        ConfigureEndGame();
+    }
+
+    // Voxels are trigger volumes: they meet only the balls that burst them and the shredders that
+    // take them away. Voxel against voxel would make every touching pair of a structure a trigger pair.
+    private static void ConfigureEndGame()
+    {
+        for (var other = 0; other < 32; other++)
+        {
+            PhysicsLayers.SetCollision(VoxelLayer, other, false);
+            PhysicsLayers.SetCollision(ShredderLayer, other, false);
+        }
+        PhysicsLayers.SetCollision(VoxelLayer, BallLayer, true);
+        PhysicsLayers.SetCollision(ShredderLayer, VoxelLayer, true);
+        PhysicsLayers.SetCollision(ShredderLayer, BallLayer, true);
     }
 }

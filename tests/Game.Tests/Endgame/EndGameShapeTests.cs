@@ -1,0 +1,87 @@
+using CrowdRun.Game.Tests.Crowd;
+
+namespace CrowdRun.Game.Tests.Endgame;
+
+public sealed class EndGameShapeTests : IDisposable
+{
+    private readonly CrowdFixture _crowd = new(ballCount: 5);
+
+    public void Dispose() => _crowd.Dispose();
+
+    private EndGameShapeCreator Creator(params Vector3[] vertices)
+    {
+        var mesh = new Mesh("figure", vertices, []);
+        return EndShapeBuilder.Build(_crowd.Leader.Transform, mesh, new Vector3(0, 0, 2));
+    }
+
+    private static (float, float, float) Rounded(Vector3 v) => (MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
+    public void The_balls_form_the_figure_one_frame_after_the_level_end_and_surplus_balls_take_vertex_zero()
+    {
+        var creator = Creator(new Vector3(2, 5, 3), new Vector3(1, 0, 1), new Vector3(-1, 7, 2));
+        _crowd.Step(10);
+        var balls = _crowd.Balls.ToList();
+        Assert.Equal(5, balls.Count);
+
+        Actions.OnLevelEndTrigger?.Invoke();
+        Assert.All(balls, b => Assert.NotEqual(creator.Transform, b.Transform.Parent));
+
+        _crowd.Step();
+        Assert.All(balls, b => Assert.Equal(creator.Transform, b.Transform.Parent));
+        Assert.All(balls, b => Assert.True(b.GetComponent<RigidBody>()!.IsKinematic));
+
+        _crowd.StepSeconds(0.5f);
+        var places = balls.Select(b => Rounded(b.Transform.LocalPosition)).OrderBy(p => p).ToList();
+        Assert.Equal([(-1f, 2f, 0f), (1f, 1f, 0f), (2f, 3f, 0f), (2f, 3f, 0f), (2f, 3f, 0f)], places);
+    }
+
+    [Fact]
+    public void An_empty_mesh_moves_no_ball()
+    {
+        var creator = Creator();
+        _crowd.Step(10);
+        Actions.OnLevelEndTrigger?.Invoke();
+        _crowd.StepSeconds(0.6f);
+        Assert.All(_crowd.Balls, b => Assert.NotEqual(creator.Transform, b.Transform.Parent));
+    }
+
+    [Fact]
+    public void A_gathered_ball_moves_with_the_leader()
+    {
+        Creator(new Vector3(0, 0, 1));
+        _crowd.Step(10);
+        Actions.OnLevelEndTrigger?.Invoke();
+        _crowd.StepSeconds(0.6f);
+        var ball = _crowd.Balls[0];
+        var before = ball.Transform.Position;
+
+        _crowd.Leader.Transform.Position += new Vector3(0, 0, 10);
+        Assert.Equal(before.Z + 10, ball.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Digit1 }, 2f)]
+    [InlineData(new[] { Key.Digit2 }, 1f)]
+    [InlineData(new[] { Key.Digit1, Key.Digit2 }, 1f)]
+    [InlineData(new[] { Key.Digit3 }, 1f)]
+    public void The_digit_keys_set_the_time_scale(Key[] keys, float scale)
+    {
+        Creator(Vector3.Zero);
+        _crowd.Step();
+        _crowd.Input.Enqueue(f => { foreach (var key in keys) f.KeysDown.Add(key); });
+        _crowd.Step();
+        Assert.Equal(scale, _crowd.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Key_two_restores_the_normal_speed()
+    {
+        Creator(Vector3.Zero);
+        _crowd.Input.KeyPress(Key.Digit1).Idle().KeyPress(Key.Digit2);
+        _crowd.Step(2);
+        Assert.Equal(2f, _crowd.Runtime.Time.TimeScale);
+        _crowd.Step();
+        Assert.Equal(1f, _crowd.Runtime.Time.TimeScale);
+    }
+}
