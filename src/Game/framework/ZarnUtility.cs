@@ -4,6 +4,23 @@ using ZarnGames.InputSystem;
 /// <summary>The framework's static helpers: a delayed call, rich-text markup, log operations and input forwarders.</summary>
 public static class ZarnUtility
 {
+    public const string NoJoystickMessage =
+        "JoystickMovement is not assigned in inspector in Joystick prefab!! Please assign it";
+
+    private static CrowdRun.Engine.Camera? _camera;
+
+    static ZarnUtility() => GameStatics.RegisterReset(() => _camera = null);
+
+    /// <summary>The main camera, looked up again once the cached one is destroyed.</summary>
+    public static CrowdRun.Engine.Camera? Camera
+    {
+        get
+        {
+            if (!_camera.IsAlive()) _camera = CrowdRun.Engine.Camera.Main;
+            return _camera;
+        }
+    }
+
     /// <summary>Calls <paramref name="funtionToDelay"/> after <paramref name="delayDuration"/> seconds of game time,
     /// hosted by the game state; without a running <see cref="GameManager"/> the call is dropped.</summary>
     public static void FunctionDelayer(Action? funtionToDelay, float delayDuration)
@@ -43,6 +60,26 @@ public static class ZarnUtility
     public static void SwipeToMoveInput(Transform playerTransform, float unitDistance, float duration,
         int leftSwipeLimit, int rightSwipeLimit) =>
         FindInputManager()?.SwipeToMoveInput(playerTransform, unitDistance, duration, leftSwipeLimit, rightSwipeLimit);
+
+    /// <summary>The framework joystick's direction turned by the camera's heading: x is world x, y is world z.
+    /// Without a joystick, an error line and (0, 0).</summary>
+    public static Vector2 ZarnJoystickInput(Transform playerTransform, bool canRotate)
+    {
+        var joystick = JoystickMovement.Instance;
+        if (!joystick.IsAlive())
+        {
+            CrowdRun.Engine.Log.Error(NoJoystickMessage);
+            return Vector2.Zero;
+        }
+        var v = joystick.joystickVector;
+        if (Math.Abs(v.Y) + Math.Abs(v.X) == 0) return Vector2.Zero;
+        var angle = MathF.Atan2(v.Y, v.X);
+        var heading = Camera?.Transform.EulerAngles.Y ?? 0f;
+        var a = (angle * 57.29578f - heading) * 0.017453292f;
+        var result = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        if (canRotate) playerTransform.Forward = new Vector3(result.X, 0, result.Y);
+        return result;
+    }
 
     // The prefixed lines are kept quiet in every build; the call sites stay so that a developer
     // build can print them by filling this in.

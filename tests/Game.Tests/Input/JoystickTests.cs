@@ -85,4 +85,61 @@ public class JoystickTests
         game.Step();
         Assert.Equal(75f, stick.Radius, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f, 1f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f)]
+    [InlineData(90f, 0f, 1f, 1f, 0f)]
+    [InlineData(90f, 1f, 0f, 0f, -1f)]
+    public void Stick_direction_is_relative_to_the_camera_heading(float heading, float sx, float sy, float wx, float wz)
+    {
+        using var game = new GameFixture();
+        JoystickMovement stick = null!;
+        Transform player = null!;
+        game.LoadScene(_ =>
+        {
+            stick = Build();
+            var eye = new SceneObject("Camera");
+            eye.Transform.EulerAngles = new Vector3(0, heading, 0);
+            eye.AddComponent<CrowdRun.Engine.Camera>(c => c.IsMain = true);
+            player = new SceneObject("Player").Transform;
+        });
+        game.Step();
+
+        stick.joystickVector = Vector2.Zero;
+        var still = player.Rotation;
+        Assert.Equal(Vector2.Zero, ZarnUtility.ZarnJoystickInput(player, true));
+        Assert.Equal(still, player.Rotation);
+
+        stick.joystickVector = new Vector2(sx, sy);
+        var result = ZarnUtility.ZarnJoystickInput(player, true);
+        Assert.Equal(wx, result.X, 4);
+        Assert.Equal(wz, result.Y, 4);
+        Assert.True(Vector3.Distance(new Vector3(wx, 0, wz), player.Forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void Joystick_example_drives_its_body_and_a_missing_joystick_is_reported()
+    {
+        using var game = new GameFixture();
+        game.LoadScene(_ => { });
+        var target = new SceneObject("t").Transform;
+        Assert.Equal(Vector2.Zero, ZarnUtility.ZarnJoystickInput(target, true));
+        Assert.Contains(ZarnUtility.NoJoystickMessage, game.LogLines.Texts(LogLevel.Error));
+
+        PhysicsWorld.Install(game.Runtime);
+        JoystickMovement stick = null!;
+        RigidBody body = null!;
+        game.LoadScene(_ =>
+        {
+            stick = Build();
+            var obj = new SceneObject("Body");
+            body = obj.AddComponent<RigidBody>(b => b.UseGravity = false);
+            obj.AddComponent<PlayerMovementJoystickExample>();
+        });
+        game.Step();
+        stick.joystickVector = new Vector2(0, 1);
+        game.Step();
+        Assert.True(Vector3.Distance(Vector3.UnitZ, body.Velocity) < 1e-3f);
+    }
 }

@@ -21,6 +21,7 @@ public static class ExampleScenes
     [
         Scene("Hold to move", Hold),
         Scene("Swipe lanes", Swipe),
+        Scene("Framework joystick", Joystick),
         Scene("Object pools", Pools),
         Scene("Event assets", EventAssets),
         Scene("Tweened UI", TweenedUI),
@@ -42,6 +43,31 @@ public static class ExampleScenes
         ExampleParts.TitleCanvas("Swipe lanes", "Swipe left or right: one lane (3 units) per swipe, two to each side");
         new SceneObject("InputManager").AddComponent<InputManagerExample>();
         ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Cyan).AddComponent<PlayerMovementSwipeExample>();
+    }
+
+    private static void Joystick()
+    {
+        var canvas = ExampleParts.TitleCanvas("Framework joystick", "Press and drag in the lower half: the ball rolls that way");
+        var area = RectTransform.Create("Joystick", canvas.Transform);
+        area.SizeDelta = new Vector2(1080, 900);
+        area.AnchoredPosition = new Vector2(0, -510);
+        var ring = ExampleParts.Element(area.Transform, "Ring", new Vector2(0, -150), new Vector2(260, 260), new Color(1, 1, 1, 0.35f));
+        var knob = ExampleParts.Element(area.Transform, "Knob", new Vector2(0, -150), new Vector2(110, 110), new Color(1, 1, 1, 0.8f));
+        area.SceneObject.AddComponent<JoystickMovement>(j =>
+        {
+            j.outerJoystick = ring.SceneObject;
+            j.innerJoystick = knob.SceneObject;
+            j.description = "The ring is the first child: its height and scale set the knob's radius.";
+        });
+        ExampleParts.Ground();
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.Position = new Vector3(0, 12, -10);
+        eye.Transform.EulerAngles = new Vector3(50, 0, 0);
+        eye.AddComponent<Camera>(c => c.IsMain = true);
+        var ball = ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Magenta, Mesh.Sphere);
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        ball.AddComponent<RigidBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
+        ball.AddComponent<PlayerMovementJoystickExample>();
     }
 
     private static void Pools()
