@@ -16,12 +16,15 @@ public static class GameContent
         return list;
     }
 
-    /// <summary>The level files of the content folder, sorted by file name; refuses a folder without any.</summary>
+    /// <summary>The level files of the content folder, sorted by file name (without the shared defaults); refuses a folder without any.</summary>
     public static IReadOnlyList<string> LevelFiles(string? contentDirectory)
     {
         if (contentDirectory is null) throw new ArgumentException("no content folder was given; the levels live in its 'levels' folder");
         var folder = Path.Combine(contentDirectory, LevelsFolder);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        // The shared defaults live beside the levels but are not a level.
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").Where(f => Path.GetFileName(f) != LevelLoader.DefaultsFileName).ToArray()
+            : [];
         if (files.Length == 0)
             throw new InvalidOperationException($"no level files (*.json) in {folder}; the game needs at least one level");
         Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));

@@ -1,0 +1,8 @@
+/// <summary>A level file the game refuses: which file, where in it (a JSON path or a line) and what is wrong.</summary>
+public sealed class LevelFileException(string file, string place, string problem)
+    : Exception($"{file}: {place}: {problem}")
+{
+    public string File { get; } = file;
+    public string Place { get; } = place;
+    public string Problem { get; } = problem;
+}

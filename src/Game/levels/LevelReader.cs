@@ -1,0 +1,291 @@
+using System.Text.Json;
+
+/// <summary>
+/// Turns the JSON of a level file (and of the shared defaults file) into a <see cref="LevelDefinition"/>,
+/// refusing the first fault with its JSON path. Limits on counts and sizes keep a level from
+/// building a scene too large to play.
+/// </summary>
+internal static class LevelReader
+{
+    public const int MaxPaths = 20;
+    public const int MaxPointsPerPath = 200;
+    public const int MaxGates = 200;
+    public const int MaxHoles = 100;
+    public const int MaxStructures = 20;
+    public const int MaxVoxels = 6000;
+    public const int MaxCrowd = 1000;
+    private const int MaxGridCells = 40;
+    private const float OffsetLimit = 1000f;
+
+    /// <summary>The shared defaults: the same sections a level may override, and nothing else.</summary>
+    public static LevelDefaults ReadDefaults(JsonElement root)
+    {
+        var fields = new JsonFields(root, "$");
+        var defaults = Overrides(fields, new LevelDefaults());
+        fields.End();
+        return defaults;
+    }
+
+    public static LevelDefinition Read(JsonElement root, string file, LevelDefaults shared, LevelAssets assets)
+    {
+        var fields = new JsonFields(root, "$");
+        var defaults = Overrides(fields, shared);
+        var name = fields.StringOr("name", Path.GetFileNameWithoutExtension(file));
+        var paths = Paths(fields);
+        var course = new CourseShape(paths.Count, defaults.Tuning.RoadWidth / 2);
+        var layout = new CourseLayout
+        {
+            Paths = paths,
+            Gates = fields.Array("gates", MaxGates).Select(g => Gate(g.Item, g.Path, defaults.Gate, course)).ToList(),
+            Holes = fields.Array("holes", MaxHoles).Select(h => Hole(h.Item, h.Path, defaults.Hole, course)).ToList(),
+            Ramps = fields.Array("ramps", MaxPaths).Select(r => Ramp(r.Item, r.Path, course)).ToList(),
+            CourseEnd = Place(Required(fields, "courseEnd", "where the first ball ends the course"), course),
+            LevelEndCamera = Place(Required(fields, "levelEndCamera", "where the level-end camera takes over"), course),
+            Tuning = defaults.Tuning,
+        };
+        var structures = Structures(fields, assets);
+        var figure = Figure(fields, defaults, assets);
+        fields.End();
+        CheckRamps(layout);
+        CheckCrowdGrowth(layout);
+        return new LevelDefinition { File = file, Name = name, Course = layout, Structures = structures, Figure = figure };
+    }
+
+    private readonly record struct CourseShape(int PathCount, float HalfRoad);
+
+    private static JsonFields Required(JsonFields fields, string key, string what) =>
+        new(fields.Required(key, what), fields.At(key));
+
+    // The sections both files share; each key given replaces the value it would otherwise have.
+    private static LevelDefaults Overrides(JsonFields fields, LevelDefaults d)
+    {
+        d = d with
+        {
+            Tuning = fields.Object("tuning") is { } t ? Tuning(t, d.Tuning) : d.Tuning,
+            Gate = fields.Object("gateDefaults") is { } g ? GateDefaults(g, d.Gate) : d.Gate,
+            Hole = fields.Object("holeDefaults") is { } h ? HoleDefaults(h, d.Hole) : d.Hole,
+        };
+        if (fields.Object("figure") is not { } figure) return d;
+        d = d with
+        {
+            FigureMesh = figure.Has("mesh") ? figure.String("mesh", "the figure's OBJ file") : d.FigureMesh,
+            FigureOffset = figure.Vector("offset", d.FigureOffset, OffsetLimit),
+        };
+        figure.End();
+        return d;
+    }
+
+    private static CourseTuning Tuning(JsonFields f, CourseTuning d)
+    {
+        var t = new CourseTuning
+        {
+            StartSpeed = f.Float("startSpeed", d.StartSpeed, 0.1f, 100),
+            SpeedReduction = f.Float("speedReduction", d.SpeedReduction, 0, 50),
+            MaximumSpeed = f.Float("maximumSpeed", d.MaximumSpeed, 0.1f, 200),
+            HorizontalLimit = f.Float("horizontalLimit", d.HorizontalLimit, 0, 50),
+            SwerveSpeed = f.Float("swerveSpeed", d.SwerveSpeed, 0, 10_000),
+            FreeSpeed = f.Float("freeSpeed", d.FreeSpeed, 0, 100),
+            FreeForwardSpeed = f.Float("freeForwardSpeed", d.FreeForwardSpeed, 0, 100),
+            TimeToTravel = f.Float("timeToTravel", d.TimeToTravel, 0, 10),
+            CameraStartDelay = f.Float("cameraStartDelay", d.CameraStartDelay, 0, 10),
+            ShakeThreshold = f.Float("shakeThreshold", d.ShakeThreshold, 0, 200),
+            ShakeIntensity = f.Float("shakeIntensity", d.ShakeIntensity, 0, 20),
+            SpeedLineThreshold = f.Float("speedLineThreshold", d.SpeedLineThreshold, 0, 200),
+            BallCount = f.Int("ballCount", d.BallCount, 1, 200),
+            FollowForce = f.Float("followForce", d.FollowForce, 0, 1000),
+            RoadWidth = f.Float("roadWidth", d.RoadWidth, 1, 100),
+        };
+        f.End();
+        if (t.MaximumSpeed < t.StartSpeed)
+            throw new LevelProblem(f.At("maximumSpeed"), $"{t.MaximumSpeed} is below the start speed {t.StartSpeed}");
+        return t;
+    }
+
+    private static GateDefaults GateDefaults(JsonFields f, GateDefaults d)
+    {
+        var g = new GateDefaults
+        {
+            Boost = f.Float("boost", d.Boost, -50, 50),
+            MaxSpeed = f.Float("maxSpeed", d.MaxSpeed, 0, 200),
+            Width = f.Float("width", d.Width, 0.5f, 50),
+            Particles = f.Bool("particles", d.Particles),
+            ParticleSeconds = f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
+            DestroyOnTouch = f.Bool("destroyOnTouch", d.DestroyOnTouch),
+        };
+        f.End();
+        return g;
+    }
+
+    private static HoleDefaults HoleDefaults(JsonFields f, HoleDefaults d)
+    {
+        var h = new HoleDefaults
+        {
+            Radius = f.Float("radius", d.Radius, 0.1f, 20),
+            Pull = f.Float("pull", d.Pull, 0, 1000),
+        };
+        f.End();
+        return h;
+    }
+
+    private static List<PathLayout> Paths(JsonFields fields)
+    {
+        var paths = new List<PathLayout>();
+        foreach (var (item, path) in fields.Array("paths", MaxPaths, "the course: a list of paths, each with its control points"))
+        {
+            var f = new JsonFields(item, path);
+            var points = f.Array("points", MaxPointsPerPath, "the path's control points [x, y, z]")
+                .Select(p => JsonFields.Vector(p.Item, p.Path, JsonFields.CoordinateLimit)).ToList();
+            f.End();
+            if (points.Count < 2) throw new LevelProblem(f.At("points"), $"a path needs at least 2 points, has {points.Count}");
+            for (var i = 1; i < points.Count; i++)
+                if (Vector3.DistanceSquared(points[i], points[i - 1]) < 1e-6f)
+                    throw new LevelProblem($"{f.At("points")}[{i}]", "repeats the point before it");
+            paths.Add(new PathLayout(points));
+        }
+        if (paths.Count == 0) throw new LevelProblem(fields.At("paths"), "the course needs at least one path");
+        return paths;
+    }
+
+    private static CoursePlace Place(JsonFields f, CourseShape course, bool end = true)
+    {
+        var place = new CoursePlace(
+            f.Int("path", "the index of a path of the course", 0, course.PathCount - 1),
+            f.Float("at", "how far along the path, 0 to 1", 0, 1),
+            f.Float("side", 0f, -course.HalfRoad, course.HalfRoad));
+        if (end) f.End();
+        return place;
+    }
+
+    private static GateLayout Gate(JsonElement item, string path, GateDefaults d, CourseShape course)
+    {
+        var f = new JsonFields(item, path);
+        var place = Place(f, course, end: false);
+        var operation = Operation(f);
+        var gate = new GateLayout(place, operation, Operand(f, operation),
+            Boost: f.Float("boost", d.Boost, -50, 50),
+            MaxSpeed: f.Float("maxSpeed", d.MaxSpeed, 0, 200),
+            Width: f.Float("width", d.Width, 0.5f, 50),
+            EmitParticle: f.Bool("particles", d.Particles),
+            EmitDuration: f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
+            DestroyOnTouch: f.Bool("destroyOnTouch", d.DestroyOnTouch));
+        f.End();
+        return gate;
+    }
+
+    private static OperatorType Operation(JsonFields f)
+    {
+        var name = f.String("operation", "Multiplication, Addition, Extraction or Division");
+        return Enum.GetNames<OperatorType>().Contains(name, StringComparer.Ordinal)
+            ? Enum.Parse<OperatorType>(name)
+            : throw new LevelProblem(f.At("operation"), $"unknown operation \"{name}\"; use Multiplication, Addition, Extraction or Division");
+    }
+
+    // A factor above 10 or a count above 500 would make a crowd no level can carry.
+    private static int Operand(JsonFields f, OperatorType operation) => operation is OperatorType.Multiplication or OperatorType.Division
+        ? f.Int("operand", "the factor", 1, 10)
+        : f.Int("operand", "the number of balls", 1, 500);
+
+    private static HoleLayout Hole(JsonElement item, string path, HoleDefaults d, CourseShape course)
+    {
+        var f = new JsonFields(item, path);
+        var hole = new HoleLayout(Place(f, course, end: false),
+            Radius: f.Float("radius", d.Radius, 0.1f, 20),
+            AdditionalGravity: f.Float("pull", d.Pull, 0, 1000));
+        f.End();
+        return hole;
+    }
+
+    private static RampLayout Ramp(JsonElement item, string path, CourseShape course)
+    {
+        var f = new JsonFields(item, path);
+        if (course.PathCount < 2) throw new LevelProblem(path, "a ramp hands over to the next path, and the course has only one");
+        var ramp = new RampLayout(f.Int("path", "the path whose end carries the ramp", 0, course.PathCount - 2));
+        f.End();
+        return ramp;
+    }
+
+    private static List<VoxelStructureLayout> Structures(JsonFields fields, LevelAssets assets)
+    {
+        var structures = new List<VoxelStructureLayout>();
+        var voxels = 0;
+        foreach (var (item, path) in fields.Array("structures", MaxStructures))
+        {
+            var f = new JsonFields(item, path);
+            var kind = f.String("kind", "boxGrid or picture");
+            var offset = f.Vector("offset", "where it stands from the course end: [sideways, up, ahead]", OffsetLimit);
+            VoxelStructureLayout structure = kind switch
+            {
+                "boxGrid" => BoxGrid(f, offset),
+                "picture" => Picture(f, offset, assets),
+                _ => throw new LevelProblem(f.At("kind"), $"unknown kind \"{kind}\"; use boxGrid or picture"),
+            };
+            f.End();
+            voxels += VoxelCount(structure);
+            if (voxels > MaxVoxels) throw new LevelProblem(path, $"the structures would hold {voxels} voxels, at most {MaxVoxels} are allowed");
+            structures.Add(structure);
+        }
+        return structures;
+    }
+
+    private static BoxGridLayout BoxGrid(JsonFields f, Vector3 offset)
+    {
+        var cells = f.Vector("cells", "how many cubes across, up and ahead", MaxGridCells);
+        if (cells.X < 1 || cells.Y < 1 || cells.Z < 1 || cells != Vector3.Round(cells))
+            throw new LevelProblem(f.At("cells"), $"must be 3 whole numbers from 1 to {MaxGridCells}, is [{cells.X}, {cells.Y}, {cells.Z}]");
+        return new BoxGridLayout(offset, cells, f.Float("size", "the width of one cube", 0.05f, 5));
+    }
+
+    private static PictureLayout Picture(JsonFields f, Vector3 offset, LevelAssets assets)
+    {
+        var file = f.String("file", "the PNG picture to print");
+        var picture = assets.Picture(file, f.At("file"));
+        return new PictureLayout(offset, file, picture, f.Float("voxelSize", "the width of one pixel's cube", 0.05f, 5));
+    }
+
+    private static int VoxelCount(VoxelStructureLayout structure) => structure switch
+    {
+        BoxGridLayout grid => (int)(grid.Cells.X * grid.Cells.Y * grid.Cells.Z),
+        PictureLayout picture => VisiblePixels(picture.Picture),
+        _ => 0,
+    };
+
+    private static int VisiblePixels(Texture picture)
+    {
+        var count = 0;
+        for (var i = 0; i < picture.Width; i++)
+            for (var j = 0; j < picture.Height; j++)
+                if (picture.GetPixel(i, j).A != 0) count++;
+        return count;
+    }
+
+    private static FigureLayout Figure(JsonFields fields, LevelDefaults d, LevelAssets assets)
+    {
+        var place = fields.At("figure.mesh");
+        var file = d.FigureMesh ?? throw new LevelProblem(place, "is missing (the OBJ mesh of the end-game figure)");
+        return new FigureLayout(file, assets.Mesh(file, place), d.FigureOffset);
+    }
+
+    private static void CheckRamps(CourseLayout layout)
+    {
+        var problem = CourseLayoutCheck.Problems(layout).FirstOrDefault(p => p.Contains("ramp", StringComparison.Ordinal));
+        if (problem is not null) throw new LevelProblem("$.ramps", problem);
+    }
+
+    // The most the crowd could grow to, taking the best gate of every row of gates in course order.
+    private static void CheckCrowdGrowth(CourseLayout layout)
+    {
+        double crowd = layout.Tuning.BallCount;
+        var rows = layout.Gates.GroupBy(g => (g.Place.Path, MathF.Round(g.Place.Percent, 2))).OrderBy(r => r.Key);
+        foreach (var row in rows)
+        {
+            crowd = row.Max(g => g.Operation switch
+            {
+                OperatorType.Multiplication => crowd * g.Operand,
+                OperatorType.Addition => crowd + g.Operand,
+                _ => crowd,
+            });
+            if (crowd > MaxCrowd)
+                throw new LevelProblem("$.gates", $"the crowd could grow to {crowd:0} balls by path {row.Key.Path} at {row.Key.Item2}; at most {MaxCrowd} are allowed");
+        }
+    }
+}
