@@ -69,4 +69,28 @@ public class EventAssetTests
         game.LoadScene(_ => Subscriber("empty", asset, []));
         Assert.Throws<IndexOutOfRangeException>(asset.InvokeEvent);
     }
+
+    [Fact]
+    public void Two_clicks_on_a_click_me_object_raise_its_asset_twice_and_leave_081_of_its_scale()
+    {
+        using var game = new GameFixture();
+        PhysicsWorld.Install(game.Runtime);
+        EventSystem.Install(game.Runtime);
+        new SceneObject("Camera").AddComponent<CrowdRun.Engine.Camera>(c => c.IsMain = true).Transform.Position = new Vector3(0, 0, -10);
+        var asset = new GameEventsSO();
+        var raised = 0;
+        asset.GameEvent += () => raised++;
+        var button = new SceneObject("ClickMe");
+        button.Transform.LocalScale = new Vector3(2);
+        button.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        button.AddComponent<ClickMe>(c => c.OnZarnUp = asset);
+        game.Step();
+
+        var centre = new Vector2(game.Input.ScreenWidth / 2f, game.Input.ScreenHeight / 2f);
+        game.Input.Tap(centre).Tap(centre);
+        game.Step(4);
+
+        Assert.Equal(2, raised);
+        Assert.Equal(2f * 0.81f, button.Transform.LocalScale.X, 4);
+    }
 }
