@@ -19,6 +19,7 @@ public static class GameLauncher
             DataDirectory = options.DataDirectory,
             ContentDirectory = content,
         });
+        PhysicsWorld.Install(runtime);
         if (options.Command == ExamplesCommand)
         {
             ExampleScenes.Install(runtime);

@@ -19,6 +19,7 @@ public sealed class GameFixture : IDisposable
             RethrowComponentErrors = true,
         });
         Runtime.Input.Source = Input;
+        PhysicsWorld.Install(Runtime);
         Host = new HeadlessHost(Runtime);
     }
 

@@ -22,6 +22,8 @@ internal sealed class GameSceneBuilder(string levelFile) : ISceneBuilder
         new SceneObject("PressToStart").AddComponent<PressToStart>(p => p._preGameCanvas = layout.PreGameGroup);
         layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
         EndScreens(layout);
+        // The level files do not describe their course yet; every level plays the demo course.
+        CourseBuilder.Build(DemoCourse.Layout);
     }
 
     // The win screen's button is the next button of the level end panel (it counts the win and moves on),

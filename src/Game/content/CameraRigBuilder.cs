@@ -1,0 +1,97 @@
+/// <summary>
+/// Builds the camera rig: the tray and look-at anchors on their paths, the play
+/// camera riding the tray with its noise, the end-game and level-end cameras (inactive until the
+/// course calls for them), the speed lines in front of the play camera, and the rig's system.
+/// </summary>
+public static class CameraRigBuilder
+{
+    private const int PlayPriority = 10;
+    private const int EndPriority = 20;
+    private static readonly Vector3 PlayOffset = new(0, 9f, -11f);
+    private static readonly Vector3 EndGameOffset = new(0, 7f, -14f);
+    private static readonly Vector3 LevelEndOffset = new(0, 14f, -18f);
+
+    public static CameraSystem Build(PathCurve firstPath, PathCurve lookatPath, Transform leader, CourseTuning tuning, Transform? parent = null)
+    {
+        var rig = new SceneObject("Camera Rig");
+        if (parent is not null) rig.Transform.SetParent(parent, keepWorld: false);
+        rig.AddComponent<CameraManager>();
+
+        var tray = Child(rig, "Camera Tray");
+        tray.AddComponent<CameraTray>();
+        var trayFollower = tray.AddComponent<PathFollower>(f =>
+        {
+            f.Path = firstPath;
+            f.Follow = false;
+        });
+        var lookat = Child(rig, "Camera Lookat");
+        var lookatFollower = lookat.AddComponent<PathFollower>(f =>
+        {
+            f.Path = lookatPath;
+            f.Follow = true;
+        });
+
+        var playCam = Child(rig, ConstantContainer.CameraNames.PLAY_CAM);
+        var play = playCam.AddComponent<VirtualCamera>(v =>
+        {
+            v.Priority = PlayPriority;
+            v.Follow = tray.Transform;
+            v.LookAt = lookat.Transform;
+            v.FollowOffset = PlayOffset;
+        });
+        playCam.AddComponent<CameraNoise>(n =>
+        {
+            // At rest until the speed shakes it.
+            n.AmplitudeGain = 0;
+            n.FrequencyGain = 0;
+        });
+        SpeedLinesBuilder.Build(playCam.Transform, tuning);
+
+        var endGame = Child(rig, ConstantContainer.CameraNames.WIN_CAM, active: false).AddComponent<VirtualCamera>(v =>
+        {
+            v.Priority = EndPriority;
+            v.Follow = leader;
+            v.LookAt = leader;
+            v.FollowOffset = EndGameOffset;
+        });
+        var levelEnd = Child(rig, "LevelEndCam", active: false).AddComponent<VirtualCamera>(v =>
+        {
+            v.Priority = EndPriority;
+            v.Follow = leader;
+            v.LookAt = leader;
+            v.FollowOffset = LevelEndOffset;
+        });
+
+        return Child(rig, "Camera System").AddComponent<CameraSystem>(c =>
+        {
+            c._cameraTray = trayFollower;
+            c._cameraLookat = lookatFollower;
+            c._mainCam = play;
+            c._endGameCam = endGame;
+            c._levelEndCam = levelEnd;
+            c._startDelay = tuning.CameraStartDelay;
+            c._speedShakeThreshold = tuning.ShakeThreshold;
+            c._shakeIntensity = tuning.ShakeIntensity;
+        });
+    }
+
+    /// <summary>The engine camera the live virtual camera drives; built before anything that looks for it on creation.</summary>
+    public static Camera MainCamera(Transform? parent = null)
+    {
+        var main = new SceneObject("Main Camera");
+        if (parent is not null) main.Transform.SetParent(parent, keepWorld: false);
+        return main.AddComponent<Camera>(c =>
+        {
+            c.IsMain = true;
+            c.FieldOfView = 60f;
+            c.FarClip = 600f;
+        });
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, bool active = true)
+    {
+        var child = new SceneObject(name, active);
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        return child;
+    }
+}
