@@ -24,8 +24,8 @@ public static class DemoCourse
         ],
         Holes =
         [
-            new HoleLayout(new CoursePlace(0, 0.48f, 0)),
-            new HoleLayout(new CoursePlace(1, 0.52f, 2f)),
+            new HoleLayout(new CoursePlace(0, 0.48f, 2.2f)),
+            new HoleLayout(new CoursePlace(1, 0.52f, -2.2f)),
         ],
         Ramps = [new RampLayout(0), new RampLayout(1)],
         LevelEndCamera = new CoursePlace(2, 0.82f),

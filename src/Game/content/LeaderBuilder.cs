@@ -14,9 +14,10 @@ public static class LeaderBuilder
 
         var counter = new SceneObject("Counter");
         counter.Transform.SetParent(leader.Transform, keepWorld: false);
-        counter.Transform.LocalPosition = new Vector3(0, 3f, 0);
         var label = new SceneObject("Count");
         label.Transform.SetParent(counter.Transform, keepWorld: false);
+        // The counter eases to the middle of the crowd; its label floats above the balls.
+        label.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         var count = label.AddComponent<TextLabel>(l =>
         {
             l.Text = "0";

@@ -7,11 +7,11 @@ public class CoursePlayTests
     private static readonly (int Path, float Until, float Lane)[] Route =
     [
         (0, 0.24f, -2.3f),  // x2
-        (0, 0.50f, -1.0f),  // over the edge of the hole: some balls drop
+        (0, 0.50f, 1.0f),   // over the edge of the hole on the right: some balls drop
         (0, 0.74f, -2.3f),  // +10
         (0, 1.01f, 0f),     // ramp
         (1, 0.32f, 2.3f),   // x3
-        (1, 0.55f, -1.5f),  // away from the hole on the right
+        (1, 0.55f, 1.5f),   // away from the hole on the left
         (1, 0.77f, -2.3f),  // +15
         (1, 1.01f, 0f),     // ramp
         (2, 0.37f, -2.3f),  // x2
