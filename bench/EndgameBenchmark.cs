@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Numerics;
+using CrowdRun.Engine;
+
+namespace CrowdRun.Bench;
+
+/// <summary>
+/// The end of a level: 300 balls (or the count given after the name) gathered into the star figure fly on with the leader through three
+/// structures of 16 x 14 x 3 voxels, bursting them; the shredder floor takes the pieces.
+/// </summary>
+public sealed class EndgameBenchmark : IFrameBenchmark
+{
+    public string Name => "endgame";
+    public string Description => "300-ball figure flying through 2,016 resting voxels";
+
+    public int Run(string[] args)
+    {
+        var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = 7,
+            DataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName,
+            ContentDirectory = content,
+        });
+        var host = new CrowdRun.Engine.HeadlessHost(runtime);
+        PhysicsWorld.Install(runtime);
+        CourseLayers.Configure();
+        var leader = new SceneObject("Leader");
+        leader.AddComponent<GroupCreator>(g =>
+        {
+            g._ballRb = BallTemplate.Create();
+            g._ballCount = balls;
+            g._followForce = BallTemplate.Tuning.FollowForce;
+        });
+        EndZoneBuilder.Build(new EndZoneSettings(Vector3.Zero)
+        {
+            Structures = [EndZoneSettings.BoxGridStructure, EndZoneSettings.BoxGridStructure, EndZoneSettings.BoxGridStructure],
+            BoxGridCells = new Vector3(16, 14, 3),
+        }, leader.Transform);
+        host.RunFrames(2);
+        var voxels = runtime.FindAll<Voxel>();
+
+        Actions.OnLevelEndTrigger?.Invoke();
+        var frames = new List<double>();
+        var clock = new Stopwatch();
+        for (var i = 0; i < 300; i++)
+        {
+            leader.Transform.Position += new Vector3(0, 0, 9f * host.FrameTime);
+            clock.Restart();
+            host.RunFrames(1);
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var burst = voxels.Count(v => v.HasExploded || !v.IsResting);
+        var shredded = voxels.Count(v => !v.SceneObject.ActiveSelf);
+        frames.Sort();
+        var median = frames[frames.Count / 2];
+        var p95 = frames[(int)(frames.Count * 0.95)];
+        Console.WriteLine($"{voxels.Count} voxels, {balls} balls, 5 s of flight: {burst} came loose, {shredded} shredded");
+        Console.WriteLine($"frame median {median:F2} ms, p95 {p95:F2} ms, worst {frames[^1]:F2} ms");
+        Console.WriteLine($"SUMMARY voxels={voxels.Count} loose={burst} shredded={shredded} median_ms={median:F2} p95_ms={p95:F2} worst_ms={frames[^1]:F2}");
+        return 0;
+    }
+}
