@@ -28,6 +28,9 @@ public sealed class SceneObject
         runtime.Lifecycle.NoteCreated(this);
     }
 
+    /// <summary>The scene whose root list holds this object, if any.</summary>
+    internal Scene? ListedAsRootIn;
+
     public string Name { get; set; }
     public Transform Transform { get; }
     public Runtime Runtime { get; }

@@ -8,17 +8,28 @@ namespace CrowdRun.Engine;
 /// </summary>
 public sealed class Transform
 {
+    private static int _serials;
+
     private readonly List<Transform> _children = new();
+    private int _leftChildren;
+    private bool _leftParent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        Serial = Interlocked.Increment(ref _serials);
+    }
+
+    /// <summary>A number no other transform of this process has; cheaper than an identity hash.</summary>
+    internal int Serial { get; }
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => Kids.Count;
+    public IReadOnlyList<Transform> Children => Kids;
 
     /// <summary>Counts every change of this transform's own local pose; lets observers skip unchanged objects.</summary>
     public int Version { get; private set; }
@@ -98,15 +109,16 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Kids[index];
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+    public int GetSiblingIndex() => Parent?.Kids.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent.Kids;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names, e.g. "Panel/Button".</summary>
@@ -115,7 +127,7 @@ public sealed class Transform
         var current = this;
         foreach (var name in path.Split('/'))
         {
-            current = current._children.FirstOrDefault(c => c.SceneObject.Name == name);
+            current = current.Kids.FirstOrDefault(c => c.SceneObject.Name == name);
             if (current is null) return null;
         }
         return current;
@@ -139,7 +151,7 @@ public sealed class Transform
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
 
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent.Kids.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
         if (parent is not null)
@@ -179,7 +191,34 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees) =>
         LocalRotation = _localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    /// <summary>
+    /// Drops a destroyed child: at once when it is the last, else at the next read of the children,
+    /// so that destroying thousands of children of one object costs one pass instead of one search each.
+    /// </summary>
+    internal void DetachChild(Transform child)
+    {
+        if (child.Parent != this || child._leftParent) return;
+        if (_children.Count > 0 && ReferenceEquals(_children[^1], child))
+        {
+            _children.RemoveAt(_children.Count - 1);
+            return;
+        }
+        child._leftParent = true;
+        _leftChildren++;
+    }
+
+    private List<Transform> Kids
+    {
+        get
+        {
+            if (_leftChildren > 0)
+            {
+                _children.RemoveAll(c => c._leftParent);
+                _leftChildren = 0;
+            }
+            return _children;
+        }
+    }
 
     private Vector3 LocalPointToParent(Vector3 local) =>
         Vector3.Transform(local * _localScale, _localRotation) + _localPosition;

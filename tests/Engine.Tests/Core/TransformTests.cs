@@ -64,4 +64,30 @@ public class TransformTests : IDisposable
         Near(new Vector3(2, 0, 0), child.Position);
         Near(new Vector3(0.5f, 0, 0), parent.InverseTransformPoint(new Vector3(1, 0, 0)));
     }
+
+    [Fact]
+    public void Destroying_many_children_and_roots_keeps_the_rest_in_order()
+    {
+        var scene = _engine.Runtime.Scenes.SceneForNewObjects;
+        var container = new SceneObject("container").Transform;
+        var children = Enumerable.Range(0, 10).Select(i => new SceneObject($"c{i}").Transform).ToList();
+        foreach (var c in children) c.SetParent(container, false);
+        var roots = Enumerable.Range(0, 6).Select(i => new SceneObject($"r{i}")).ToList();
+        foreach (var i in new[] { 7, 1, 9, 4 }) children[i].SceneObject.Destroy();
+        foreach (var i in new[] { 0, 5, 3 }) roots[i].Destroy();
+        _engine.Step();
+
+        Assert.Equal(["c0", "c2", "c3", "c5", "c6", "c8"], container.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(6, container.ChildCount);
+        Assert.Equal("c5", container.GetChild(3).SceneObject.Name);
+        Assert.Equal(2, children[3].GetSiblingIndex());
+        Assert.Equal(["container", "r1", "r2", "r4"], scene.Roots.Select(r => r.Name));
+
+        // Leaving and coming back lists an object once, at the end.
+        children[2].SetParent(null);
+        roots[1].Transform.SetParent(container, false);
+        roots[1].Transform.SetParent(null);
+        Assert.Equal(["container", "r2", "r4", "c2", "r1"], scene.Roots.Select(r => r.Name));
+        Assert.Equal(["c0", "c3", "c5", "c6", "c8"], container.Children.Select(c => c.SceneObject.Name));
+    }
 }
