@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -358,7 +357,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         long stamp = 17;
         for (var t = transform; t is not null; t = t.Parent)
-            stamp = stamp * 1_000_003 + t.Version * 7919L + RuntimeHelpers.GetHashCode(t);
+            stamp = stamp * 1_000_003 + t.Version * 7919L + t.Serial;
         return stamp;
     }
 }
