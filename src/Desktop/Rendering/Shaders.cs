@@ -1,32 +1,9 @@
 namespace CrowdRun.Desktop;
 
-/// <summary>The GLSL sources of the renderer's two shaders.</summary>
+/// <summary>The GLSL sources of the renderer's shaders.</summary>
 public static class Shaders
 {
-    /// <summary>
-    /// Camera-facing quads shaded as spheres. Instance column 0 carries the centre and radius,
-    /// column 1 the colour; the quad corners come from a 2 x 2 plane (x and z in -1..1).
-    /// </summary>
-    public const string SphereVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in mat4 instanceTransform;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        out vec2 corner;
-        out vec4 colour;
-        out float depth;
-        void main()
-        {
-            vec4 centre = matView * vec4(instanceTransform[0].xyz, 1.0);
-            corner = vertexPosition.xz;
-            colour = instanceTransform[1];
-            vec4 viewPosition = centre + vec4(corner * instanceTransform[0].w, 0.0, 0.0);
-            depth = -viewPosition.z;
-            gl_Position = matProjection * viewPosition;
-        }
-        """;
-
+    /// <summary>Sphere shading of an impostor quad: a disc lit as the ball it stands for.</summary>
     public const string SphereFragment = """
         #version 330
         in vec2 corner;
@@ -93,6 +70,51 @@ public static class Shaders
             vec3 lit = colour.rgb * (0.38 + 0.22 * sky + 0.5 * diffuse);
             float fog = clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColour, fog * fog), colour.a);
+        }
+        """;
+
+    /// <summary>
+    /// Sphere impostors from merged buffers: each of a quad's four vertices carries the centre, its
+    /// corner (-1..1), the radius (in the second texture coordinate) and the colour.
+    /// </summary>
+    public const string BatchSphereVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec2 corner;
+        out vec4 colour;
+        out float depth;
+        void main()
+        {
+            vec4 centre = matView * vec4(vertexPosition, 1.0);
+            corner = vertexTexCoord;
+            colour = vertexColor;
+            vec4 viewPosition = centre + vec4(corner * vertexTexCoord2.x, 0.0, 0.0);
+            depth = -viewPosition.z;
+            gl_Position = matProjection * viewPosition;
+        }
+        """;
+
+    /// <summary>Merged meshes already placed in the world, with a colour per vertex; shaded by <see cref="MeshFragment"/>.</summary>
+    public const string BatchMeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 normal;
+        out vec4 colour;
+        out float depth;
+        void main()
+        {
+            normal = vertexNormal;
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            depth = gl_Position.w;
         }
         """;
 }

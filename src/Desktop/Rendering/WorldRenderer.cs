@@ -13,34 +13,51 @@ public sealed unsafe class WorldRenderer : IDisposable
     public static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
 
     private readonly Shader _meshShader;
-    private readonly Shader _sphereShader;
     private readonly InstancedDraw _meshes;
-    private readonly InstancedDraw _spheres;
     private readonly Raylib_cs.Mesh _cube;
     private readonly Raylib_cs.Mesh _plane;
-    private readonly Raylib_cs.Mesh _quad;
     private readonly MeshCache _custom = new();
+    private readonly Shader _batchMeshShader;
+    private readonly Shader _batchSphereShader;
+    private readonly Material _batchMeshMaterial;
+    private readonly Material _batchSphereMaterial;
+    private readonly CubeBatch _cubes = new();
+    private readonly SphereBatch _balls = new();
+    private readonly SphereBatch _particles = new();
     private readonly int _lightInView;
     private readonly int _shading;
+    private float[] _sortKeys = new float[256];
 
     public WorldRenderer()
     {
         _meshShader = LoadInstancedShader(Shaders.MeshVertex, Shaders.MeshFragment);
-        _sphereShader = LoadInstancedShader(Shaders.SphereVertex, Shaders.SphereFragment);
         _meshes = new InstancedDraw(_meshShader);
-        _spheres = new InstancedDraw(_sphereShader);
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _quad = Raylib.GenMeshPlane(2, 2, 1, 1);
-        _lightInView = Raylib.GetShaderLocation(_sphereShader, "lightInView");
-        _shading = Raylib.GetShaderLocation(_sphereShader, "shading");
+        _batchMeshShader = Raylib.LoadShaderFromMemory(Shaders.BatchMeshVertex, Shaders.MeshFragment);
+        _batchSphereShader = Raylib.LoadShaderFromMemory(Shaders.BatchSphereVertex, Shaders.SphereFragment);
+        _batchMeshMaterial = MaterialWith(_batchMeshShader);
+        _batchSphereMaterial = MaterialWith(_batchSphereShader);
+        _lightInView = Raylib.GetShaderLocation(_batchSphereShader, "lightInView");
+        _shading = Raylib.GetShaderLocation(_batchSphereShader, "shading");
         SetUniform(_meshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
+        SetUniform(_batchMeshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
+    }
+
+    /// <summary>Times the merged cube buffers were rebuilt; unchanged voxels cost no upload.</summary>
+    public int CubeRebuilds => _cubes.Rebuilds;
+
+    private static Material MaterialWith(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     /// <summary>Colour far objects fade into, and the distances where the fade starts and ends.</summary>
     public void SetFog(Vector3 colour, float start, float end)
     {
-        foreach (var shader in new[] { _meshShader, _sphereShader })
+        foreach (var shader in new[] { _meshShader, _batchMeshShader, _batchSphereShader })
         {
             SetUniform(shader, "fogColour", colour);
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(start, end), ShaderUniformDataType.Vec2);
@@ -53,15 +70,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(camera);
         SetLightInView(camera);
+        var frustum = new Frustum(view, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         DrawMeshes(list.Planes, _plane);
-        DrawMeshes(SortedNearToFar(list.Cubes, view.Position), _cube);
+        _cubes.Draw(list.Cubes, _batchMeshMaterial, frustum);
         foreach (var (key, instances) in list.CustomMeshes)
             if (instances.Count > 0) DrawMeshes(instances, _custom.Get(key));
         // Near first: hidden fragments of the balls behind then fail the depth test before shading.
-        DrawSpheres(SortedNearToFar(list.Spheres, view.Position), shading: 1f);
+        Rlgl.DisableBackfaceCulling();
+        SetShading(1f);
+        _balls.Draw(SortedNearToFar(list.Spheres, view.Position), _batchSphereMaterial, frustum);
 
         Rlgl.DisableDepthMask();
-        DrawSpheres(list.Particles, shading: 0.35f);
+        SetShading(0.35f);
+        _particles.Draw(list.Particles, _batchSphereMaterial, frustum);
+        Rlgl.EnableBackfaceCulling();
         DrawTranslucent(SortedFarToNear(list.Translucent, view.Position));
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -98,30 +120,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         return packed;
     }
 
-    private void DrawSpheres(List<SphereInstance> spheres, float shading)
-    {
-        if (spheres.Count == 0) return;
-        Raylib.SetShaderValue(_sphereShader, _shading, shading, ShaderUniformDataType.Float);
-        Rlgl.DisableBackfaceCulling();
-        foreach (var sphere in spheres)
-        {
-            var centre = ViewPose.ToRaylib(sphere.Center);
-            var packed = new Matrix4x4(
-                centre.X, sphere.Colour.X, 0, 0,
-                centre.Y, sphere.Colour.Y, 0, 0,
-                centre.Z, sphere.Colour.Z, 0, 0,
-                sphere.Radius, sphere.Colour.W, 0, 0);
-            _spheres.Add(packed, _quad);
-        }
-        _spheres.Flush(_quad);
-        Rlgl.EnableBackfaceCulling();
-    }
+    private void SetShading(float shading) =>
+        Raylib.SetShaderValue(_batchSphereShader, _shading, shading, ShaderUniformDataType.Float);
 
     private void SetLightInView(Camera3D camera)
     {
         var view = Matrix4x4.Transpose(Raylib.GetCameraMatrix(camera));
         var light = Vector3.Normalize(Vector3.TransformNormal(ViewPose.ToRaylib(TowardsLight), view));
-        Raylib.SetShaderValue(_sphereShader, _lightInView, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_batchSphereShader, _lightInView, light, ShaderUniformDataType.Vec3);
     }
 
     private static List<TranslucentInstance> SortedFarToNear(List<TranslucentInstance> items, Vector3 eye)
@@ -131,15 +137,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         return items;
     }
 
-    private static List<MeshInstance> SortedNearToFar(List<MeshInstance> instances, Vector3 eye)
+    /// <summary>Sorts by distance keys computed once per sphere, without a comparer allocation.</summary>
+    private List<SphereInstance> SortedNearToFar(List<SphereInstance> spheres, Vector3 eye)
     {
-        instances.Sort((a, b) => Vector3.DistanceSquared(a.World.Translation, eye).CompareTo(Vector3.DistanceSquared(b.World.Translation, eye)));
-        return instances;
-    }
-
-    private static List<SphereInstance> SortedNearToFar(List<SphereInstance> spheres, Vector3 eye)
-    {
-        spheres.Sort((a, b) => Vector3.DistanceSquared(a.Center, eye).CompareTo(Vector3.DistanceSquared(b.Center, eye)));
+        if (_sortKeys.Length < spheres.Count) _sortKeys = new float[spheres.Count * 2];
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spheres);
+        var keys = _sortKeys.AsSpan(0, items.Length);
+        for (var i = 0; i < items.Length; i++) keys[i] = Vector3.DistanceSquared(items[i].Center, eye);
+        keys.Sort(items);
         return spheres;
     }
 
@@ -153,18 +158,25 @@ public sealed unsafe class WorldRenderer : IDisposable
         return shader;
     }
 
+    // The default material's shader is shared; only its maps are the material's own.
+    private static void FreeMaps(Material material) => Raylib.MemFree(material.Maps);
+
     private static void SetUniform(Shader shader, string name, Vector3 value) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
+        _cubes.Dispose();
+        _balls.Dispose();
+        _particles.Dispose();
+        FreeMaps(_batchMeshMaterial);
+        FreeMaps(_batchSphereMaterial);
+        Raylib.UnloadShader(_batchMeshShader);
+        Raylib.UnloadShader(_batchSphereShader);
         _meshes.Dispose();
-        _spheres.Dispose();
         _custom.Dispose();
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_plane);
-        Raylib.UnloadMesh(_quad);
         Raylib.UnloadShader(_meshShader);
-        Raylib.UnloadShader(_sphereShader);
     }
 }
