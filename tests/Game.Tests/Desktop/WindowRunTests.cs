@@ -83,14 +83,18 @@ public sealed class WindowRunTests : IDisposable
         }
         using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
+        // Escape stays down until the game has quit, so a slow frame on a busy machine cannot swallow it.
         var script = $"""
             "$1" "$2" --data-dir "$3" --log-input --frames 3600 &
             game=$!
             window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
-            xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.2 \
-              mousemove --window "$window" 300 400 sleep 0.2 mouseup 1 sleep 0.2 \
-              keydown space sleep 0.2 keyup space sleep 0.2 keydown Escape sleep 0.2 keyup Escape
+            xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.5 \
+              mousemove --window "$window" 300 400 sleep 0.5 mouseup 1 sleep 0.3 \
+              keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape
             wait $game
+            status=$?
+            xdotool keyup Escape 2>/dev/null
+            exit $status
             """;
 
         var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
