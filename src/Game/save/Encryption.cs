@@ -104,13 +104,23 @@ public static class Encryption
         }
     }
 
-    /// <summary>Copies the content in whole buffers and one remainder; the total is kept in 32 bits.</summary>
+    /// <summary>
+    /// Copies the content in whole buffers and one remainder; the total is kept in 32 bits. A short
+    /// chunk means the ciphertext has ended and every later read would deliver nothing, so the copy
+    /// stops there: a damaged length field may claim up to 2^63 bytes, and counting through them
+    /// would hang the load.
+    /// </summary>
     private static int CopyContent(Stream decrypting, Stream output, IncrementalHash hash, byte[] buffer, long length)
     {
         var chunks = length / BufferSize;
         var remainder = length - chunks * BufferSize;
         var total = 0;
-        for (long i = 0; i < chunks; i++) total = unchecked(total + CopyChunk(decrypting, output, hash, buffer, BufferSize));
+        for (long i = 0; i < chunks; i++)
+        {
+            var read = CopyChunk(decrypting, output, hash, buffer, BufferSize);
+            total = unchecked(total + read);
+            if (read < BufferSize) return total;
+        }
         if (remainder > 0) total = unchecked(total + CopyChunk(decrypting, output, hash, buffer, (int)remainder));
         return total;
     }

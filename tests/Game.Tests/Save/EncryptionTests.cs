@@ -28,12 +28,12 @@ public sealed class EncryptionTests : IDisposable
     }
 
     /// <summary>A container made straight from the layout, independent of the code under test.</summary>
-    private static byte[] BuildContainer(byte[] content, string password, ulong tag = Encryption.FcTag, byte[]? digest = null)
+    private static byte[] BuildContainer(byte[] content, string password, ulong tag = Encryption.FcTag, byte[]? digest = null, long? claimedLength = null)
     {
         var iv = RandomNumberGenerator.GetBytes(16);
         var salt = RandomNumberGenerator.GetBytes(16);
         var plaintext = new byte[16 + content.Length + 32];
-        BinaryPrimitives.WriteInt64LittleEndian(plaintext, content.Length);
+        BinaryPrimitives.WriteInt64LittleEndian(plaintext, claimedLength ?? content.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(plaintext.AsSpan(8), tag);
         content.CopyTo(plaintext, 16);
         (digest ?? SHA256.HashData(content)).CopyTo(plaintext, 16 + content.Length);
@@ -124,6 +124,20 @@ public sealed class EncryptionTests : IDisposable
 
         Assert.Equal("File destroyed", error.Message);
         Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(PathOf("out")));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(1L << 56)]
+    [InlineData(131072L * 3 + 5)]
+    public void Length_field_claiming_more_content_than_the_file_holds_fails_at_once(long claimedLength)
+    {
+        // A damaged length once made the copy count through 2^44 empty chunks.
+        File.WriteAllBytes(PathOf("long"), BuildContainer([1, 2, 3, 4], Password, claimedLength: claimedLength));
+
+        var error = Assert.Throws<CryptoHelpException>(() => Encryption.DecryptFile(PathOf("long"), PathOf("out"), Password));
+
+        Assert.Equal("File destroyed", error.Message);
     }
 
     [Theory]
