@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["reliability", .. var check]) return Tools.ReliabilityCommand.Run(check);
         CommandLine options;
         try
         {

@@ -1,0 +1,69 @@
+using CrowdRun.Engine;
+
+namespace CrowdRun.Desktop.Tools;
+
+/// <summary>
+/// `crowdrun reliability saves|kill|...`: the checks of damaged files, interrupted saves and long
+/// play, printing their counts. The exit status is 0 when everything was handled, 1 otherwise.
+/// </summary>
+public static class ReliabilityCommand
+{
+    public const string Usage = """
+        crowdrun reliability saves [--count N] [--seed N]     load N damaged save files (default 10000)
+        crowdrun reliability kill [--count N] [--workers N]   kill a saving child N times (default 1000), then load
+        """;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        try
+        {
+            var options = ToolOptions.Parse(args.Skip(1).ToArray());
+            return (args.FirstOrDefault() ?? "") switch
+            {
+                "saves" => Saves(options),
+                "kill" => Kill(options),
+                "save-loop" => SaveLoop.Run(options.Required("--data-dir"), options.Required("--content"), options.IntOrNull("--count")),
+                _ => throw new ArgumentException($"unknown reliability check '{args.FirstOrDefault()}'"),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"crowdrun reliability: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return Program.UsageError;
+        }
+    }
+
+    private static int Saves(ToolOptions options)
+    {
+        var count = options.Int("--count", 10_000);
+        var seed = options.Int("--seed", 1);
+        Log.SetSinks();
+        var report = new SaveMutationCheck(TimeSpan.FromSeconds(10)).Run(count, seed);
+        Console.WriteLine($"damaged save files: {report.Checked} loaded (seed {seed})");
+        foreach (var (kind, n) in report.ByKind.OrderBy(k => k.Key)) Console.WriteLine($"  {kind,-15} {n}");
+        Console.WriteLine($"refused (file deleted, warning naming the asset, editor values kept): {report.Refused}");
+        Console.WriteLine($"content still intact, saved value loaded: {report.LoadedIntact}");
+        Console.WriteLine($"faults: {report.Faults.Count}{(report.Hung ? " (a load hung; the check stopped)" : "")}");
+        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
+        Console.WriteLine(report.AllHandled && report.Checked == count ? "all damaged files handled" : "NOT all damaged files handled");
+        return report.AllHandled && report.Checked == count ? 0 : 1;
+    }
+
+    private static int Kill(ToolOptions options)
+    {
+        var count = options.Int("--count", 1000);
+        var workers = options.Int("--workers", Math.Max(1, Environment.ProcessorCount / 2));
+        var seed = options.Int("--seed", 1);
+        Log.SetSinks();
+        var report = KillCheck.ForThisProgram().Run(count, workers, seed);
+        Console.WriteLine($"killed a saving child {report.Kills} times ({workers} workers, seed {seed})");
+        Console.WriteLine($"loaded the last confirmed value: {report.Kills - report.InFlightKept - report.Faults.Count}");
+        Console.WriteLine($"loaded the value being saved at the kill: {report.InFlightKept}");
+        Console.WriteLine($"values lost: {report.Faults.Count}");
+        foreach (var fault in report.Faults) Console.WriteLine($"  {fault}");
+        var ok = report.Faults.IsEmpty && report.Kills == count;
+        Console.WriteLine(ok ? "no value lost" : "VALUES LOST");
+        return ok ? 0 : 1;
+    }
+}
