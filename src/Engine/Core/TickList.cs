@@ -2,7 +2,7 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// Components that receive a per-frame or per-step call, in the order they started running.
-/// Removal leaves a hole that is compacted after the current pass, so iteration never skips or repeats.
+/// Removal leaves a hole that is closed before the next pass, so iteration never skips or repeats.
 /// </summary>
 internal sealed class TickList
 {
@@ -24,6 +24,7 @@ internal sealed class TickList
     public void Add(Component c)
     {
         if (_getSlot(c) >= 0) return;
+        if (_count == _items.Length && _holes > 0 && _iterating == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = c;
         _setSlot(c, _count);
@@ -37,12 +38,13 @@ internal sealed class TickList
         _items[slot] = null;
         _setSlot(c, -1);
         _holes++;
-        if (_iterating == 0) Compact();
     }
 
     /// <summary>Calls <paramref name="action"/> for the members present when the pass began.</summary>
     public void ForEach(Action<Component> action)
     {
+        // Holes left by removals are closed once here, so that removing thousands costs one pass.
+        if (_iterating == 0 && _holes > 0) Compact();
         var end = _count;
         _iterating++;
         try

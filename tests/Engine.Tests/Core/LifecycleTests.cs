@@ -107,6 +107,22 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Ticks_keep_start_order_after_many_removals_and_additions_between_frames()
+    {
+        var objects = Enumerable.Range(0, 8).Select(i => WithRecorder($"o{i}")).ToList();
+        _engine.Step();
+        foreach (var i in new[] { 6, 0, 3 }) objects[i].SetActive(false);
+        objects[5].Destroy();
+        _engine.Step();
+        WithRecorder("late");
+        objects[0].SetActive(true);
+        Recorder.Events.Clear();
+        _engine.Step();
+        Assert.Equal(["late:first", "o1:tick", "o2:tick", "o4:tick", "o7:tick", "late:tick", "o0:tick"],
+            Recorder.Events.Where(e => e.EndsWith(":tick") || e.EndsWith(":first")));
+    }
+
+    [Fact]
     public void Destroyed_object_stays_usable_until_the_frame_ends()
     {
         var obj = WithRecorder("a");
