@@ -151,15 +151,26 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
         var start = Stopwatch.GetTimestamp();
         var clones = new List<SceneObject>();
         for (var i = 0; i < 4500; i++) clones.Add(template.Clone(BallStart(i + 500), Quaternion.Identity));
+        var cloning = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         runtime.Frame(Tick);
         var clone = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Console.WriteLine($"  clone calls {cloning:F1} ms, then the frame (world additions and a step of 5000) {clone - cloning:F1} ms");
 
         for (var i = 0; i < 30; i++) runtime.Frame(Tick);
+        var steady = new List<double>();
+        for (var i = 0; i < 5; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            runtime.Frame(Tick);
+            steady.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+        }
         start = Stopwatch.GetTimestamp();
         foreach (var ball in clones.Take(2000)) ball.Destroy();
         runtime.Frame(Tick);
+        var first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         runtime.Frame(Tick);
         var destroy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Console.WriteLine($"  steady frame of 5000 {Median(steady):F1} ms; destroy frame {first:F1} ms, next frame (world removals and a step of 3000) {destroy - first:F1} ms");
         ((PhysicsWorld)runtime.Physics!).Dispose();
         return (clone, destroy);
     }
