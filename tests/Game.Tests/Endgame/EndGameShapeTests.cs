@@ -60,6 +60,20 @@ public sealed class EndGameShapeTests : IDisposable
         Assert.Equal(before.Z + 10, ball.Transform.Position.Z, 3);
     }
 
+    [Fact]
+    public void The_shipped_figures_lie_flat_and_stand_on_the_creator()
+    {
+        var files = Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, "meshes"), "*.obj");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var mesh = ObjLoader.LoadFile(file);
+            Assert.True(mesh.VertexCount >= 20, $"{mesh} is too sparse for a crowd");
+            Assert.All(mesh.Vertices, v => Assert.Equal(0f, v.Y)); // flat: the figure stands at local z = 0
+            Assert.True(mesh.Bounds.Min.Z >= 0, $"{mesh} reaches below the leader");
+        }
+    }
+
     [Theory]
     [InlineData(new[] { Key.Digit1 }, 2f)]
     [InlineData(new[] { Key.Digit2 }, 1f)]
