@@ -15,6 +15,8 @@ public sealed class CommandLine
 
         Commands:
           examples           (first word) the framework's example scenes instead of the game; N or the button: next
+          levels             (first word) check every level file, then play each headless with the built-in
+                             player and print a row per level; exit status 1 when a file does not load
 
         Options:
           --data-dir DIR     where preferences and save files live (default: the per-user folder)

@@ -36,5 +36,5 @@ public static class GameLauncher
         options.Autoplay ? new AutoplayInput(platform, CreateAutoplayer()) : platform;
 
     /// <summary>The built-in player of <c>--autoplay</c>.</summary>
-    public static IAutoplayer CreateAutoplayer() => new TapToStart();
+    public static IAutoplayer CreateAutoplayer() => new LevelAutoplayer();
 }

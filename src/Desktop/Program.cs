@@ -14,7 +14,7 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
-            if (options.Command is not null and not GameLauncher.ExamplesCommand) throw new ArgumentException($"unexpected argument '{options.Command}'");
+            if (options.Command is not null and not GameLauncher.ExamplesCommand and not LevelsCommand.Name) throw new ArgumentException($"unexpected argument '{options.Command}'");
         }
         catch (ArgumentException e)
         {
@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (options.Command == LevelsCommand.Name) return LevelsCommand.Run(options, Console.Out);
         return options.Headless ? RunHeadless(options) : RunInWindow(options);
     }
 

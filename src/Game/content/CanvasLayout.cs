@@ -16,4 +16,7 @@ internal sealed class CanvasLayout
     public required Button RetryButton { get; init; }
     public required Button RestartButton { get; init; }
     public required TextLabel LevelNumberText { get; init; }
+
+    /// <summary>The in-game group's progress holder, shown while the level is played.</summary>
+    public required Transform ProgressGroup { get; init; }
 }

@@ -42,7 +42,7 @@ internal static class CanvasLayoutBuilder
         var restricted = Stretched("RestrictedInGameCanvas", inGame.Transform);
         var preGame = PreGame(restricted.Transform);
         var inGameGroup = Stretched("InGame", restricted.Transform, active: false);
-        Stretched("Progress", inGameGroup.Transform);
+        var progress = Stretched("Progress", inGameGroup.Transform);
         Stretched("HealthBar", inGameGroup.Transform);
         var endGame = Stretched("EndGame", restricted.Transform);
         var winGroup = Stretched("WinGroup", endGame.Transform, active: false);
@@ -75,6 +75,7 @@ internal static class CanvasLayoutBuilder
             RetryButton = retry,
             RestartButton = restart,
             LevelNumberText = levelNumber,
+            ProgressGroup = progress.Transform,
         };
     }
 

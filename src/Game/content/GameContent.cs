@@ -12,7 +12,7 @@ public static class GameContent
             new("Logo", new LogoSceneBuilder()),
             new("Loading", new LoadingSceneBuilder()),
         };
-        list.AddRange(levels.Select(file => new SceneDefinition(Path.GetFileNameWithoutExtension(file), new GameSceneBuilder(file))));
+        list.AddRange(levels.Select(file => new SceneDefinition(Path.GetFileNameWithoutExtension(file), new GameSceneBuilder(contentDirectory!, file))));
         return list;
     }
 

@@ -2,19 +2,27 @@
 /// A game scene: one level file turned into the level's objects, with the flow, the canvas, tap to
 /// start, the level label and the end screens.
 /// </summary>
-internal sealed class GameSceneBuilder(string levelFile) : ISceneBuilder
+internal sealed class GameSceneBuilder(string contentDirectory, string levelFile) : ISceneBuilder
 {
     public string LevelFile { get; } = levelFile;
 
+    /// <summary>Reads and checks the level file (in the background for an asynchronous load); a refusal is kept to be shown.</summary>
     public object? Prepare(IProgress<float> progress)
     {
-        var text = File.ReadAllText(LevelFile);
+        object prepared;
+        try { prepared = LevelLoader.Load(contentDirectory, LevelFile); }
+        catch (LevelFileException refused) { prepared = refused; }
         progress.Report(1f);
-        return text;
+        return prepared;
     }
 
     public void Build(Scene scene, object? prepared)
     {
+        if (prepared is LevelFileException refused)
+        {
+            LevelErrorScreen.Build(refused);
+            return;
+        }
         FlowParts.SceneSystem(SceneTypes.Game);
         new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("SDKManager").AddComponent<SDKManager>();
@@ -22,8 +30,7 @@ internal sealed class GameSceneBuilder(string levelFile) : ISceneBuilder
         new SceneObject("PressToStart").AddComponent<PressToStart>(p => p._preGameCanvas = layout.PreGameGroup);
         layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
         EndScreens(layout);
-        // The level files do not describe their course yet; every level plays the demo course.
-        CourseBuilder.Build(DemoCourse.Layout);
+        LevelScene.Build((LevelDefinition)prepared!, layout);
     }
 
     // The win screen's button is the next button of the level end panel (it counts the win and moves on),

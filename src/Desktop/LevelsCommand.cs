@@ -1,0 +1,61 @@
+using System.Globalization;
+using CrowdRun.Engine;
+
+namespace CrowdRun.Desktop;
+
+/// <summary>
+/// <c>crowdrun levels</c>: checks every level file of the content folder, then plays each one that
+/// loads headless with the built-in player from a fresh data directory, one table row per level.
+/// Exit status 1 when a file does not load.
+/// </summary>
+public static class LevelsCommand
+{
+    public const string Name = "levels";
+
+    public static int Run(CommandLine options, TextWriter output)
+    {
+        var content = Path.GetFullPath(options.ContentDirectory ?? GameLauncher.DefaultContentDirectory);
+        IReadOnlyList<string> files;
+        try { files = GameContent.LevelFiles(content); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            output.WriteLine($"crowdrun levels: {e.Message}");
+            return 1;
+        }
+
+        var refused = 0;
+        var loaded = new List<int>();
+        for (var i = 0; i < files.Count; i++)
+        {
+            try
+            {
+                LevelLoader.Load(content, files[i]);
+                loaded.Add(i);
+            }
+            catch (LevelFileException e)
+            {
+                output.WriteLine($"refused {e.Message}");
+                refused++;
+            }
+        }
+
+        output.WriteLine(Row("level", "file", "result", "at end", "largest", "game s", "wall ms"));
+        Log.SetSinks(); // the plays' own log lines would bury the table
+        foreach (var i in loaded)
+        {
+            var play = LevelPlaythrough.Play(content, i + 1, options.Seed ?? 1);
+            var result = play.Finished ? (play.Won ? "won" : "lost") : "unfinished";
+            output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), result,
+                Number(play.BallsAtCourseEnd), Number(play.LargestCrowd),
+                play.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture), Number(play.WallMilliseconds)));
+        }
+        foreach (var i in Enumerable.Range(0, files.Count).Except(loaded))
+            output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), "refused", "-", "-", "-", "-"));
+        return refused > 0 ? 1 : 0;
+    }
+
+    private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Row(string level, string file, string result, string atEnd, string largest, string seconds, string wall) =>
+        $"{level,5}  {file,-18} {result,-10} {atEnd,6} {largest,7} {seconds,7} {wall,8}";
+}

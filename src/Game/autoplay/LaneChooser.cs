@@ -1,0 +1,78 @@
+/// <summary>
+/// Picks the sideways lane the leader should take: the one whose gates ahead leave the crowd
+/// largest, away from the holes ahead, and not far from where the leader already is.
+/// </summary>
+public static class LaneChooser
+{
+    public const float LookAhead = 34f;
+    private const float LaneStep = 0.25f;
+    private const float CrowdHalfWidth = 1.2f;
+    private const float ImminentHole = 12f;
+    private const float HoleMargin = 1.2f;
+    private const float Lost = -1_000_000f;
+
+    public readonly record struct GateAhead(float Distance, float Side, float HalfWidth, OperatorType Operation, int Operand);
+
+    public readonly record struct HoleAhead(float Distance, float Side, float Radius);
+
+    public static float Choose(float current, float limit, int crowd, IReadOnlyList<GateAhead> gates, IReadOnlyList<HoleAhead> holes)
+    {
+        var best = current;
+        var bestScore = float.NegativeInfinity;
+        var row = NearestRow(gates);
+        // Holes past the next row of gates are dodged after that row is passed.
+        var rowDistance = row.Count > 0 ? row.Min(g => g.Distance) : float.PositiveInfinity;
+        holes = holes.Where(h => h.Distance < rowDistance + 2f || h.Distance < ImminentHole).ToList();
+        for (var lane = -limit; lane <= limit + 1e-3f; lane += LaneStep)
+        {
+            var score = GateScore(lane, crowd, row) + HoleScore(lane, crowd, holes) - 0.05f * MathF.Abs(lane - current);
+            if (score > bestScore) (best, bestScore) = (lane, score);
+        }
+        return best;
+    }
+
+    // Only the nearest row of gates counts; the next row is chosen once this one is passed.
+    private static List<GateAhead> NearestRow(IReadOnlyList<GateAhead> gates)
+    {
+        if (gates.Count == 0) return [];
+        var nearest = gates.Min(g => g.Distance);
+        return gates.Where(g => g.Distance < nearest + 2f).ToList();
+    }
+
+    // Every gate the crowd would brush on this lane applies; a touch near a gate's middle is surer.
+    private static float GateScore(float lane, int crowd, List<GateAhead> row)
+    {
+        var count = (float)crowd;
+        var centring = 0f;
+        foreach (var gate in row)
+        {
+            var off = MathF.Abs(lane - gate.Side);
+            if (off > gate.HalfWidth + CrowdHalfWidth) continue;
+            count = Apply(gate.Operation, gate.Operand, count);
+            if (count < 1) return Lost;
+            centring += off;
+        }
+        return count - crowd - 0.1f * centring;
+    }
+
+    private static float HoleScore(float lane, int crowd, IReadOnlyList<HoleAhead> holes)
+    {
+        var penalty = 0f;
+        foreach (var hole in holes)
+        {
+            var reach = hole.Radius + HoleMargin;
+            var off = MathF.Abs(lane - hole.Side);
+            if (off < reach) penalty += (crowd + 100f) * (1 - off / reach) + 1f; // no gate is worth driving over a hole
+        }
+        return -penalty;
+    }
+
+    public static float Apply(OperatorType operation, int operand, float count) => operation switch
+    {
+        OperatorType.Multiplication => count * operand,
+        OperatorType.Addition => count + operand,
+        OperatorType.Extraction => count - operand,
+        OperatorType.Division => count - MathF.Floor(count / Math.Max(1, operand)), // as the crowd does it: removes a share
+        _ => count,
+    };
+}

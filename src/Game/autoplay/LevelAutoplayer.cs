@@ -1,0 +1,146 @@
+/// <summary>
+/// The built-in player of a level. It reads the scene only to decide, and acts as a person would,
+/// through the pointer in screen pixels: a tap to start, a held drag that steers the leader toward
+/// the lane <see cref="LaneChooser"/> picks, and a tap on the end screen's button.
+/// </summary>
+public sealed class LevelAutoplayer : IAutoplayer
+{
+    private const int FramesBeforeStart = 30;
+    private const int FramesBeforeEndButton = 45;
+    private const float MaxStepPixels = 40f;
+
+    /// <summary>How far the crowd runs behind the leader: a gate or hole matters until the crowd is past it too.</summary>
+    private const float CrowdTrail = 7f;
+
+    private Scene? _scene;
+    private int _sceneFrames;
+    private int _buttonFrames;
+    private bool _held;
+    private Vector2 _pointer;
+
+    /// <summary>Whether it taps the end screen's button, moving on to the next level or the retry.</summary>
+    public bool PressEndButton { get; init; } = true;
+
+    public void Drive(InputFrame frame)
+    {
+        if (!Runtime.HasCurrent) return;
+        var runtime = Runtime.Current;
+        if (!ReferenceEquals(runtime.Scenes.ActiveScene, _scene))
+        {
+            _scene = runtime.Scenes.ActiveScene;
+            _sceneFrames = _buttonFrames = 0;
+            _held = false;
+        }
+        _sceneFrames++;
+        frame.PointerPosition = _pointer;
+
+        var panel = runtime.FindFirst<LevelEndPanel>();
+        var leader = runtime.FindFirst<PlayerMovementController>();
+        if (panel is not null && EndButton(panel) is { } button) PressButton(frame, button);
+        else if (runtime.FindFirst<PressToStart>() is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
+        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, runtime, leader);
+        else Release(frame);
+    }
+
+    private static Button? EndButton(LevelEndPanel panel)
+    {
+        foreach (var button in new[] { panel._nextButton, panel._retryButton })
+            if (button is { IsRunning: true, Interactable: true } && button.SceneObject.ActiveInHierarchy) return button;
+        return null;
+    }
+
+    private void TapToStart(InputFrame frame)
+    {
+        if (_sceneFrames < FramesBeforeStart) return;
+        Tap(frame, new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.35f));
+    }
+
+    // Waits for the button's pop-up animation to settle before tapping its middle.
+    private void PressButton(InputFrame frame, Button button)
+    {
+        if (_held)
+        {
+            Release(frame);
+            return;
+        }
+        if (!PressEndButton || ++_buttonFrames < FramesBeforeEndButton) return;
+        var rect = button.SceneObject.GetComponent<RectTransform>();
+        if (rect is not null) Tap(frame, rect.ScreenCenter);
+    }
+
+    private void Tap(InputFrame frame, Vector2 where)
+    {
+        _pointer = frame.PointerPosition = where;
+        if (!_held)
+        {
+            frame.PointerDown = frame.PointerHeld = _held = true;
+            return;
+        }
+        Release(frame);
+    }
+
+    private void Release(InputFrame frame)
+    {
+        if (!_held) return;
+        frame.PointerUp = true;
+        _held = false;
+    }
+
+    private void Steer(InputFrame frame, Runtime runtime, PlayerMovementController leader)
+    {
+        var target = Target(runtime, leader);
+        if (!_held)
+        {
+            _pointer = frame.PointerPosition = new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.3f);
+            frame.PointerDown = frame.PointerHeld = _held = true;
+            return;
+        }
+        var unitsPerPixel = leader._swerveSpeed * MathF.Max(Time.DeltaTime, 1e-4f) / frame.ScreenWidth;
+        var gap = target - leader._horizontalPosition;
+        var step = MathF.Abs(gap) < 0.05f || unitsPerPixel <= 0 ? 0 : Math.Clamp(gap / unitsPerPixel, -MaxStepPixels, MaxStepPixels);
+        var next = _pointer.X + step;
+        if (next < frame.ScreenWidth * 0.05f || next > frame.ScreenWidth * 0.95f)
+        {
+            Release(frame); // lift the finger and put it down in the middle again
+            return;
+        }
+        _pointer = frame.PointerPosition = _pointer with { X = next };
+        frame.PointerHeld = true;
+    }
+
+    private static float Target(Runtime runtime, PlayerMovementController leader)
+    {
+        var follower = leader._splineFollower;
+        var path = follower?.Path;
+        var crowd = leader.GetComponent<GroupCreator>()?.Count ?? 0;
+        if (path is null || path.Length <= 0) return 0;
+        var here = follower!.Percent * path.Length;
+        var gates = new List<LaneChooser.GateAhead>();
+        foreach (var gate in runtime.FindAll<Collectables>())
+        {
+            if (gate.IsTriggered || !OnPathAhead(path, gate.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            var halfWidth = (gate.GetComponent<BoxCollider>()?.Size.X ?? 4.4f) / 2;
+            gates.Add(new(distance, side, halfWidth, gate._operatorType, gate._increaseAmount));
+        }
+        var holes = new List<LaneChooser.HoleAhead>();
+        foreach (var hole in runtime.FindAll<Hole>())
+        {
+            if (!OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            var radius = (hole.GetComponent<BoxCollider>()?.Size.X ?? 2.4f) / 1.6f;
+            holes.Add(new(distance, side, radius));
+        }
+        return LaneChooser.Choose(leader._horizontalPosition, leader._horizontalLimit, crowd, gates, holes);
+    }
+
+    // Where a thing stands along the leader's path and across it; things on other paths do not count.
+    private static bool OnPathAhead(PathCurve path, Vector3 position, float from, out float distance, out float side)
+    {
+        var percent = path.Project(position);
+        var sample = path.Evaluate(percent);
+        var offset = position - sample.Position;
+        side = Vector3.Dot(offset, sample.Right);
+        distance = percent * path.Length - from;
+        var across = offset - sample.Right * side;
+        return distance > 0 && distance < LaneChooser.LookAhead && across.Length() < 2f;
+    }
+}
