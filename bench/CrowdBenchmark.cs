@@ -1,62 +1,186 @@
 using System.Diagnostics;
 using System.Numerics;
 using CrowdRun.Engine;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace CrowdRun.Bench;
 
 /// <summary>
-/// The crowd's cost: a x10 gate on 500 balls (4,500 clones in one frame), then the physics ticks of
-/// the resulting 5,000-ball crowd chasing a moving leader, and a ÷2 gate on it.
+/// Whole game frames of a crowd chasing the leader down the road with 5,000 resting voxels ahead,
+/// at 500, 2,000 and 5,000 balls, against a bare physics world in the same run that holds the same
+/// bodies (started where the crowd's balls are) and does the balls' own per-tick work by hand: the
+/// pull towards the leader, the ray down to the road and the height set from it.
 /// </summary>
 public sealed class CrowdBenchmark : IFrameBenchmark
 {
+    private const int DefaultWarmFrames = 120;
+    private const int DefaultMeasuredFrames = 240;
+
     public string Name => "crowd";
-    public string Description => "x10 gate on 500 balls, 5,000 balls chasing, ÷2 gate";
+    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N]";
 
     public int Run(string[] args)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName });
-        var host = new CrowdRun.Engine.HeadlessHost(runtime);
-        PhysicsWorld.Install(runtime);
-        CourseLayers.Configure();
-        var road = new SceneObject("Road") { Layer = CourseLayers.Layer(CourseLayers.Ground) };
-        road.Transform.Position = new Vector3(0, -0.5f, 0);
-        road.AddComponent<BoxCollider>(c => c.Size = new Vector3(30, 1, 2000));
-        var leader = new SceneObject("Leader");
-        var group = leader.AddComponent<GroupCreator>(g =>
+        var measured = Option(args, "--frames", DefaultMeasuredFrames);
+        var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
+            ? args[at + 1].Split(',').Select(int.Parse).ToArray()
+            : [500, 2000, 5000];
+        Log.SetSinks();
+        Console.WriteLine($"{"balls",6} {"game med",9} {"game p99",9} {"raw med",8} {"raw p99",8} {"ratio",6} {"MB/frame",9}");
+        var medians = new Dictionary<int, double>();
+        var worstRatio = 0.0;
+        foreach (var n in counts)
         {
-            g._ballRb = BallTemplate.Create();
-            g._ballCount = 500;
-            g._followForce = BallTemplate.Tuning.FollowForce;
-        });
-        host.RunFrames(60);
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        group.ChangeBallCount(OperatorType.Multiplication, 10, group.ActiveBalls[0].Transform);
-        host.RunFrames(1);
-        var multiplyMs = clock.Elapsed.TotalMilliseconds;
-        var multiplyMb = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6;
-
-        var frames = new List<double>();
-        for (var i = 0; i < 120; i++)
-        {
-            leader.Transform.Position += new Vector3(0, 0, 0.2f);
-            clock.Restart();
-            host.RunFrames(1);
-            frames.Add(clock.Elapsed.TotalMilliseconds);
+            var (game, raw, megabytes) = Measure(n, DefaultWarmFrames, measured);
+            var ratio = Percentile(game, 0.5) / Percentile(raw, 0.5);
+            worstRatio = Math.Max(worstRatio, ratio);
+            medians[n] = Percentile(game, 0.5);
+            Console.WriteLine($"{n,6} {Percentile(game, 0.5),9:F2} {Percentile(game, 0.99),9:F2} {Percentile(raw, 0.5),8:F2} {Percentile(raw, 0.99),8:F2} {ratio,6:F2} {megabytes,9:F3}");
         }
-        frames.Sort();
-
-        clock.Restart();
-        group.ChangeBallCount(OperatorType.Division, 2, group.ActiveBalls[0].Transform);
-        host.RunFrames(1);
-        var divideMs = clock.Elapsed.TotalMilliseconds;
-
-        Console.WriteLine($"x10 on 500 balls: {multiplyMs:F1} ms, {multiplyMb:F1} MB allocated (frame included)");
-        Console.WriteLine($"5,000 balls chasing: median frame {frames[frames.Count / 2]:F2} ms, p95 {frames[(int)(frames.Count * 0.95)]:F2} ms");
-        Console.WriteLine($"÷2 on {group.ActiveBalls.Count * 2} balls: {divideMs:F1} ms (frame included)");
-        Console.WriteLine($"SUMMARY multiply_ms={multiplyMs:F1} multiply_mb={multiplyMb:F1} chase_median_ms={frames[frames.Count / 2]:F2} divide_ms={divideMs:F1}");
+        var ms2000 = medians.GetValueOrDefault(2000, double.NaN);
+        var linear = medians.TryGetValue(5000, out var m5000) ? m5000 / ms2000 : double.NaN;
+        Console.WriteLine("ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
+        Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} linear_5000_over_2000={linear:F2}");
         return 0;
+    }
+
+    private static (List<double> Game, List<double> Raw, double MegabytesPerFrame) Measure(int balls, int warm, int measured)
+    {
+        List<double> game;
+        RawCrowd raw;
+        double megabytes;
+        using (var course = new CrowdCourse(balls))
+        {
+            course.Run(warm);
+            raw = new RawCrowd(course);
+            game = new List<double>(measured);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < measured; i++) game.Add(course.Step());
+            megabytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6 / measured;
+        }
+        using (raw)
+        {
+            raw.Run(warm / 4);
+            var times = new List<double>(measured);
+            for (var i = 0; i < measured; i++) times.Add(raw.Step());
+            return (game, times, megabytes);
+        }
+    }
+
+    internal static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
+
+    /// <summary>
+    /// The same bodies in a bare world: static road segments, kinematic voxel boxes, and sphere
+    /// bodies hanging half a unit below their centre like the ball template's collider, each with
+    /// the ball's mass, drag and frozen rotation. Balls meet only balls, as the course layers say.
+    /// </summary>
+    private sealed class RawCrowd : IDisposable, IBroadPhaseFilter
+    {
+        private readonly World _world = new() { SolveMode = SolveMode.Regular };
+        private readonly List<Jitter2.Dynamics.RigidBody> _balls = new();
+        private readonly HashSet<IDynamicTreeProxy> _road = new();
+        private readonly DynamicTree.RayCastFilterPre _roadOnly;
+        private readonly DynamicTree.RayCastFilterPost _outside = r => r.Lambda > 0f;
+        private readonly BallTuning _tuning = BallTemplate.Tuning;
+        private readonly bool _multithreaded = new PhysicsSettings().Multithreaded;
+        private readonly float _tick;
+        private readonly Vector3 _hang;
+        private int _frame;
+        private double _time;
+        private double _fixedTime;
+
+        public RawCrowd(CrowdCourse course)
+        {
+            _roadOnly = proxy => _road.Contains(proxy);
+            _tick = course.Runtime.Time.FixedDeltaTime;
+            _frame = course.Frame;
+            _time = course.Runtime.Time.Time;
+            _fixedTime = course.Runtime.Time.FixedTime;
+            _hang = new Vector3(0, _tuning.Radius - 1f, 0);
+            _world.Gravity = new PhysicsSettings().Gravity;
+            _world.BroadPhaseFilter = this;
+            foreach (var (centre, size) in CrowdCourse.RoadSegments())
+            {
+                var segment = _world.CreateRigidBody();
+                segment.Position = centre;
+                var shape = new BoxShape(size.X, size.Y, size.Z);
+                segment.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                segment.MotionType = MotionType.Static;
+                _road.Add(shape);
+            }
+            for (var i = 0; i < CrowdCourse.VoxelCount; i++)
+            {
+                var voxel = _world.CreateRigidBody();
+                voxel.Position = CrowdCourse.VoxelPlace(i);
+                voxel.AddShape(new BoxShape(CrowdCourse.VoxelSize), MassInertiaUpdateMode.Preserve);
+                voxel.MotionType = MotionType.Kinematic;
+            }
+            foreach (var ball in course.Group.ActiveBalls)
+            {
+                var body = _world.CreateRigidBody();
+                body.Position = ball.Transform.Position;
+                body.Velocity = ball.GetComponent<CrowdRun.Engine.RigidBody>()!.Velocity;
+                body.AddShape(new TransformedShape(new SphereShape(_tuning.Radius), _hang), MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(_tuning.Mass);
+                body.Damping = (Math.Clamp(_tuning.Drag * _tick, 0f, 1f), 0.05f * _tick);
+                body.AllowedMotion = MotionAxes.Linear;
+                _balls.Add(body);
+            }
+        }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is TransformedShape && proxyB is TransformedShape;
+
+        public void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++) Step();
+        }
+
+        /// <summary>One frame: every physics tick due, each with the balls' pull, ground ray and height.</summary>
+        public double Step()
+        {
+            var start = Stopwatch.GetTimestamp();
+            _frame++;
+            _time += CrowdCourse.FrameTime;
+            var target = CrowdCourse.LeaderAt(_frame);
+            while (_fixedTime + _tick <= _time + 1e-7)
+            {
+                _fixedTime += _tick;
+                Tick(target);
+                _world.Step(_tick, _multithreaded);
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        private void Tick(Vector3 target)
+        {
+            var k = _tuning.FollowForce * _tick;
+            var support = _tuning.HorizontalSupport;
+            foreach (var body in _balls)
+            {
+                Vector3 p = body.Position;
+                var d = target - p;
+                Vector3 v = body.Velocity;
+                v += new Vector3(d.X * k * support, d.Y * k, d.Z * k);
+                var height = _world.DynamicTree.RayCast(p, -JVector.UnitY, 50f, _roadOnly, _outside, out _, out _, out var lambda)
+                    ? p.Y - lambda + 1f
+                    : target.Y + 1f;
+                body.Position = new JVector(p.X, height, p.Z);
+                body.Velocity = new JVector(v.X, 0f, v.Z);
+            }
+        }
+
+        public void Dispose() => _world.Dispose();
     }
 }
