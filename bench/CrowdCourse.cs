@@ -27,10 +27,10 @@ public sealed class CrowdCourse : IDisposable
 
     private readonly string _dataDirectory;
 
-    public CrowdCourse(int balls, int voxels = VoxelCount)
+    public CrowdCourse(int balls, int voxels = VoxelCount, string? contentDirectory = null)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = _dataDirectory });
+        Runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = _dataDirectory, ContentDirectory = contentDirectory });
         Host = new HeadlessHost(Runtime, FrameTime);
         World = PhysicsWorld.Install(Runtime);
         CourseLayers.Configure();
@@ -104,17 +104,15 @@ public sealed class CrowdCourse : IDisposable
         }
     }
 
-    // Resting voxels as the end-game structures have them: kinematic bodies with a trigger box.
+    // The end-game voxels from their template, resting (kinematic, a trigger box) in one block.
     private static void BuildVoxels(int count)
     {
         var structure = new SceneObject("Voxels");
+        var template = VoxelTemplate.Create();
         for (var i = 0; i < count; i++)
         {
-            var voxel = new SceneObject("Voxel");
-            voxel.Transform.SetParent(structure.Transform, keepWorld: false);
-            voxel.Transform.Position = VoxelPlace(i);
-            voxel.AddComponent<RigidBody>(b => { b.Mass = 0.1f; b.IsKinematic = true; });
-            voxel.AddComponent<BoxCollider>(c => { c.Size = new Vector3(VoxelSize); c.IsTrigger = true; });
+            var voxel = template.Clone(VoxelPlace(i), Quaternion.Identity, structure.Transform);
+            voxel.Transform.LocalScale = new Vector3(VoxelSize);
         }
     }
 }
