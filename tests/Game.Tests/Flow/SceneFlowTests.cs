@@ -117,10 +117,13 @@ public class SceneFlowTests
         using var game = new GameFixture();
         using var release = new ManualResetEventSlim();
         var list = FlowList(1, interstitial: true);
+        var preparations = 0;
         list[2] = FlowScene("Game1", SceneTypes.Game, interstitial: true, prepare: progress =>
         {
+            // The first preparation is the direct load that opens the test; only the background one is held.
+            if (Interlocked.Increment(ref preparations) == 1) return null;
             progress.Report(0.5f);
-            release.Wait(TimeSpan.FromSeconds(10));
+            release.Wait(TimeSpan.FromSeconds(30));
             return null;
         });
         game.Runtime.Scenes.SetSceneList(list);
@@ -133,11 +136,16 @@ public class SceneFlowTests
         EventManager.SceneEndEvent();
         game.RunSeconds(0.45f);
         Assert.Null(game.Runtime.Scenes.BackgroundLoad);
-        game.StepUntil(() => system.LoadingProgress > 0.4f, what: "progress of the background load");
+        game.StepUntil(() => game.Runtime.Scenes.BackgroundLoad is not null, what: "the start of the background load");
+        var load = game.Runtime.Scenes.BackgroundLoad!;
+        // The preparation runs on a worker thread: wait for it in real time, not in frames.
+        Assert.True(SpinWait.SpinUntil(() => load.Progress > 0.4f, TimeSpan.FromSeconds(30)), "the preparation never reported");
+        game.Step();
 
         Assert.Same(oldScene, game.ActiveScene);
         Assert.Equal(0.45f, system.LoadingProgress, 3);
         release.Set();
+        Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(30)), "the preparation never finished");
         game.StepUntil(() => game.ActiveScene != oldScene, what: "the new scene");
         Assert.Equal(2, game.Runtime.Scenes.ActiveSceneIndex);
     }
