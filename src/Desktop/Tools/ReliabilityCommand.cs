@@ -11,6 +11,7 @@ public static class ReliabilityCommand
     public const string Usage = """
         crowdrun reliability saves [--count N] [--seed N]     load N damaged save files (default 10000)
         crowdrun reliability kill [--count N] [--workers N]   kill a saving child N times (default 1000), then load
+        crowdrun reliability levels [--count N] [--seed N] [--content DIR]   load N damaged level files (default 10000)
         """;
 
     public static int Run(IReadOnlyList<string> args)
@@ -22,6 +23,7 @@ public static class ReliabilityCommand
             {
                 "saves" => Saves(options),
                 "kill" => Kill(options),
+                "levels" => Levels(options),
                 "save-loop" => SaveLoop.Run(options.Required("--data-dir"), options.Required("--content"), options.IntOrNull("--count")),
                 _ => throw new ArgumentException($"unknown reliability check '{args.FirstOrDefault()}'"),
             };
@@ -48,6 +50,27 @@ public static class ReliabilityCommand
         foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
         Console.WriteLine(report.AllHandled && report.Checked == count ? "all damaged files handled" : "NOT all damaged files handled");
         return report.AllHandled && report.Checked == count ? 0 : 1;
+    }
+
+    private static int Levels(ToolOptions options)
+    {
+        var count = options.Int("--count", 10_000);
+        var seed = options.Int("--seed", 1);
+        var content = Path.GetFullPath(options.StringOr("--content", GameLauncher.DefaultContentDirectory));
+        Log.SetSinks();
+        var bound = TimeSpan.FromSeconds(5);
+        var report = new LevelMutationCheck(content, bound).Run(count, seed);
+        Console.WriteLine($"damaged level files: {report.Checked} loaded (seed {seed})");
+        foreach (var (kind, n) in report.ByKind.OrderBy(k => k.Key))
+            Console.WriteLine($"  {kind,-17} {n,6}  ({report.ValidByKind.GetValueOrDefault(kind)} still valid)");
+        Console.WriteLine($"refused with a message: {report.Refused}");
+        Console.WriteLine($"still a valid level: {report.LoadedValid}");
+        Console.WriteLine($"slowest load: {report.Slowest.TotalMilliseconds:0} ms (bound {bound.TotalSeconds} s per file)");
+        Console.WriteLine($"faults: {report.Faults.Count}{(report.Hung ? " (a load hung; the check stopped)" : "")}");
+        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
+        var ok = report.AllHandled && report.Checked == count;
+        Console.WriteLine(ok ? "all damaged level files handled" : "NOT all damaged level files handled");
+        return ok ? 0 : 1;
     }
 
     private static int Kill(ToolOptions options)

@@ -21,6 +21,8 @@ internal sealed class ToolOptions
 
     public string Required(string name) => _values.TryGetValue(name, out var v) ? v : throw new ArgumentException($"{name} is required");
 
+    public string StringOr(string name, string fallback) => _values.GetValueOrDefault(name, fallback);
+
     public int Int(string name, int fallback) => IntOrNull(name) ?? fallback;
 
     public int? IntOrNull(string name)
