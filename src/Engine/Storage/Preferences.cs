@@ -56,6 +56,8 @@ public sealed class Preferences
         var path = FilePath;
         try
         {
+            // A folder in the file's place can never be read or replaced; say so now rather than at the first write.
+            if (Directory.Exists(path)) throw new IOException("a folder stands where the file belongs");
             if (!File.Exists(path)) return new Dictionary<string, int>();
             var loaded = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path));
             return loaded ?? throw new JsonException("the file holds no object");

@@ -85,6 +85,21 @@ public class SceneAndStorageTests : IDisposable
         Assert.Equal(2, new Preferences(new DataDirectory(_engine.DataDirectory)).GetInt("CurrentLevel"));
     }
 
+    [Fact]
+    public void Folder_in_place_of_the_preferences_file_warns_at_the_first_read_and_once_at_writes()
+    {
+        Directory.CreateDirectory(Path.Combine(_engine.DataDirectory, Preferences.FileName, "inside"));
+        var prefs = new Preferences(new DataDirectory(_engine.DataDirectory));
+
+        Assert.Equal(1, prefs.GetInt("CurrentLevel", 1));
+        Assert.Single(_engine.LogLines.Texts(LogLevel.Warning), w => w.Contains("is unreadable"));
+        prefs.SetInt("CurrentLevel", 2);
+        prefs.SetInt("CurrentLevel", 3);
+
+        Assert.Equal(3, prefs.GetInt("CurrentLevel", 1));
+        Assert.Single(_engine.LogLines.Texts(LogLevel.Warning), w => w.StartsWith("preferences could not be saved"));
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(3, 4)]
