@@ -12,6 +12,7 @@ public static class ReliabilityCommand
         crowdrun reliability saves [--count N] [--seed N]     load N damaged save files (default 10000)
         crowdrun reliability kill [--count N] [--workers N]   kill a saving child N times (default 1000), then load
         crowdrun reliability levels [--count N] [--seed N] [--content DIR]   load N damaged level files (default 10000)
+        crowdrun reliability soak --minutes N [--content DIR] [--data-dir DIR] [--seed N]   autoplay all levels for N minutes
         """;
 
     public static int Run(IReadOnlyList<string> args)
@@ -24,6 +25,7 @@ public static class ReliabilityCommand
                 "saves" => Saves(options),
                 "kill" => Kill(options),
                 "levels" => Levels(options),
+                "soak" => Soak(options),
                 "save-loop" => SaveLoop.Run(options.Required("--data-dir"), options.Required("--content"), options.IntOrNull("--count")),
                 _ => throw new ArgumentException($"unknown reliability check '{args.FirstOrDefault()}'"),
             };
@@ -70,6 +72,31 @@ public static class ReliabilityCommand
         foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
         var ok = report.AllHandled && report.Checked == count;
         Console.WriteLine(ok ? "all damaged level files handled" : "NOT all damaged level files handled");
+        return ok ? 0 : 1;
+    }
+
+    private static int Soak(ToolOptions options)
+    {
+        var minutes = options.Int("--minutes", 0);
+        if (minutes == 0) throw new ArgumentException("--minutes N is required");
+        var content = Path.GetFullPath(options.StringOr("--content", GameLauncher.DefaultContentDirectory));
+        var ownData = options.StringOr("--data-dir", "") == "";
+        var data = ownData ? Directory.CreateTempSubdirectory("crowdrun-soak-").FullName : options.Required("--data-dir");
+        var soak = new SoakRun(content, data, options.Int("--seed", 1));
+        Console.WriteLine("minute   frames  levels  cut-short  exceptions  error-lines  gc-heap-MB  working-set-MB");
+        var samples = soak.Run(TimeSpan.FromMinutes(minutes), s => Console.WriteLine(
+            $"{s.Elapsed.TotalMinutes,6:0.0} {s.Frames,8} {s.LevelsPlayed,7} {s.LevelsCutShort,10} {s.Exceptions,11} {s.ErrorLines,12} " +
+            $"{s.HeapBytes / 1048576.0,11:0.0} {s.WorkingSetBytes / 1048576.0,15:0.0}"));
+        if (ownData) Directory.Delete(data, recursive: true);
+        var last = samples[^1];
+        Console.WriteLine($"levels played: {last.LevelsPlayed} ({soak.GameScenes} levels a cycle), cut short: {last.LevelsCutShort}");
+        foreach (var error in soak.FirstErrors) Console.WriteLine($"  error: {error}");
+        var growth = soak.GrowthAfterFirstCycle(samples);
+        Console.WriteLine(growth is var (heap, workingSet)
+            ? $"memory growth after the first cycle: gc heap {heap:+0.0;-0.0} %, working set {workingSet:+0.0;-0.0} %"
+            : "memory growth after the first cycle: not measured (the run did not complete a cycle before its last sample)");
+        var ok = last.Exceptions == 0 && last.ErrorLines == 0 && growth is { Heap: <= 10, WorkingSet: <= 10 };
+        Console.WriteLine(ok ? "soak passed: no exception, memory flat" : "soak NOT passed");
         return ok ? 0 : 1;
     }
 
