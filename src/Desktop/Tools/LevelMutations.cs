@@ -100,7 +100,8 @@ public sealed class LevelMutations(IReadOnlyList<string> validLevels, IReadOnlyL
         return matching.Count > 0 ? Pick(matching) : Pick(nodes);
     }
 
-    private static double NumberOf(JsonNode node) => node is JsonValue v && v.TryGetValue<double>(out var d) ? d : 1;
+    // A number too large for a double (1e400, from an earlier change) reads as infinite; the writer refuses those.
+    private static double NumberOf(JsonNode node) => node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : 1;
 
     private JsonNode WrongValue() => _random.Next(6) switch
     {
