@@ -17,46 +17,51 @@ namespace CrowdRun.Bench;
 /// </summary>
 public sealed class CrowdBenchmark : IFrameBenchmark
 {
-    private const int DefaultWarmFrames = 120;
-    private const int DefaultMeasuredFrames = 240;
+    private const int DefaultWarmFrames = 60;
+    private const int DefaultMeasuredFrames = 120;
 
     public string Name => "crowd";
-    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N]";
+    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread]";
 
     public int Run(string[] args)
     {
         var measured = Option(args, "--frames", DefaultMeasuredFrames);
+        var voxels = Option(args, "--voxels", CrowdCourse.VoxelCount);
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
             : [500, 2000, 5000];
+        var physics = new PhysicsSettings { Multithreaded = !args.Contains("--single-thread") };
         Log.SetSinks();
         Console.WriteLine($"{"balls",6} {"game med",9} {"game p99",9} {"raw med",8} {"raw p99",8} {"ratio",6} {"MB/frame",9}");
         var medians = new Dictionary<int, double>();
         var worstRatio = 0.0;
+        var details = new List<string>();
         foreach (var n in counts)
         {
-            var (game, raw, megabytes) = Measure(n, DefaultWarmFrames, measured);
+            var (game, raw, megabytes, stages) = Measure(n, voxels, DefaultWarmFrames, measured, physics);
+            details.Add($"{n,6} balls, bare world per tick: {stages}");
             var ratio = Percentile(game, 0.5) / Percentile(raw, 0.5);
             worstRatio = Math.Max(worstRatio, ratio);
             medians[n] = Percentile(game, 0.5);
             Console.WriteLine($"{n,6} {Percentile(game, 0.5),9:F2} {Percentile(game, 0.99),9:F2} {Percentile(raw, 0.5),8:F2} {Percentile(raw, 0.99),8:F2} {ratio,6:F2} {megabytes,9:F3}");
         }
+        foreach (var line in details) Console.WriteLine(line);
         var ms2000 = medians.GetValueOrDefault(2000, double.NaN);
         var linear = medians.TryGetValue(5000, out var m5000) ? m5000 / ms2000 : double.NaN;
-        Console.WriteLine("ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
+        Console.WriteLine($"physics on {(physics.Multithreaded ? "the world's worker threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
         Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} linear_5000_over_2000={linear:F2}");
         return 0;
     }
 
-    private static (List<double> Game, List<double> Raw, double MegabytesPerFrame) Measure(int balls, int warm, int measured)
+    private static (List<double> Game, List<double> Raw, double MegabytesPerFrame, string Stages) Measure(int balls, int voxels, int warm, int measured, PhysicsSettings physics)
     {
         List<double> game;
         RawCrowd raw;
         double megabytes;
-        using (var course = new CrowdCourse(balls))
+        using (var course = new CrowdCourse(balls, voxels, physics: physics))
         {
             course.Run(warm);
-            raw = new RawCrowd(course);
+            raw = new RawCrowd(course, voxels);
             game = new List<double>(measured);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < measured; i++) game.Add(course.Step());
@@ -67,7 +72,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             raw.Run(warm / 4);
             var times = new List<double>(measured);
             for (var i = 0; i < measured; i++) times.Add(raw.Step());
-            return (game, times, megabytes);
+            return (game, times, megabytes, raw.Stages());
         }
     }
 
@@ -93,17 +98,21 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         private readonly DynamicTree.RayCastFilterPre _roadOnly;
         private readonly DynamicTree.RayCastFilterPost _outside = r => r.Lambda > 0f;
         private readonly BallTuning _tuning = BallTemplate.Tuning;
-        private readonly bool _multithreaded = new PhysicsSettings().Multithreaded;
+        private readonly bool _multithreaded;
         private readonly float _tick;
         private readonly Vector3 _hang;
         private int _frame;
         private double _time;
         private double _fixedTime;
+        private readonly double[] _stageTotals = new double[(int)World.Timings.Last];
+        private long _contacts;
+        private int _ticks;
 
-        public RawCrowd(CrowdCourse course)
+        public RawCrowd(CrowdCourse course, int voxels)
         {
             _roadOnly = proxy => _road.Contains(proxy);
             _tick = course.Runtime.Time.FixedDeltaTime;
+            _multithreaded = course.World.Settings.Multithreaded;
             _frame = course.Frame;
             _time = course.Runtime.Time.Time;
             _fixedTime = course.Runtime.Time.FixedTime;
@@ -119,7 +128,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
                 segment.MotionType = MotionType.Static;
                 _road.Add(shape);
             }
-            for (var i = 0; i < CrowdCourse.VoxelCount; i++)
+            for (var i = 0; i < voxels; i++)
             {
                 var voxel = _world.CreateRigidBody();
                 voxel.Position = CrowdCourse.VoxelPlace(i);
@@ -159,6 +168,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
                 _fixedTime += _tick;
                 Tick(target);
                 _world.Step(_tick, _multithreaded);
+                Record();
             }
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
@@ -169,16 +179,37 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             var support = _tuning.HorizontalSupport;
             foreach (var body in _balls)
             {
-                Vector3 p = body.Position;
+                // Straight into the body's data, as the cheapest hand-written loop would: the step
+                // re-fits the bounds of awake bodies anyway.
+                ref var data = ref body.Data;
+                Vector3 p = data.Position;
                 var d = target - p;
-                Vector3 v = body.Velocity;
+                Vector3 v = data.Velocity;
                 v += new Vector3(d.X * k * support, d.Y * k, d.Z * k);
                 var height = _world.DynamicTree.RayCast(p, -JVector.UnitY, 50f, _roadOnly, _outside, out _, out _, out var lambda)
                     ? p.Y - lambda + 1f
                     : target.Y + 1f;
-                body.Position = new JVector(p.X, height, p.Z);
-                body.Velocity = new JVector(v.X, 0f, v.Z);
+                data.Position = new JVector(p.X, height, p.Z);
+                data.Velocity = new JVector(v.X, 0f, v.Z);
             }
+        }
+
+        private void Record()
+        {
+            _ticks++;
+            _contacts += _world.RawData.ActiveContacts.Length;
+            for (var i = 0; i < _stageTotals.Length; i++) _stageTotals[i] += _world.DebugTimings[i];
+        }
+
+        /// <summary>Mean contacts and the mean milliseconds of the world step's three biggest stages over the ticks so far.</summary>
+        public string Stages()
+        {
+            var ticks = Math.Max(1, _ticks);
+            var top = Enumerable.Range(0, _stageTotals.Length)
+                .OrderByDescending(i => _stageTotals[i]).Take(3)
+                .Select(i => $"{(World.Timings)i} {_stageTotals[i] / ticks:F1} ms");
+            var contacts = (double)_contacts / ticks;
+            return $"{contacts:F0} contacts ({contacts / _balls.Count:F1} a ball), {string.Join(", ", top)}";
         }
 
         public void Dispose() => _world.Dispose();

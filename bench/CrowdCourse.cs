@@ -27,12 +27,12 @@ public sealed class CrowdCourse : IDisposable
 
     private readonly string _dataDirectory;
 
-    public CrowdCourse(int balls, int voxels = VoxelCount, string? contentDirectory = null)
+    public CrowdCourse(int balls, int voxels = VoxelCount, string? contentDirectory = null, PhysicsSettings? physics = null)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName;
         Runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = _dataDirectory, ContentDirectory = contentDirectory });
         Host = new HeadlessHost(Runtime, FrameTime);
-        World = PhysicsWorld.Install(Runtime);
+        World = PhysicsWorld.Install(Runtime, physics);
         CourseLayers.Configure();
         BuildRoad();
         BuildVoxels(voxels);

@@ -19,7 +19,7 @@ public sealed class SpikeBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var runs = Option(args, "--runs", 3);
+        var runs = Option(args, "--runs", 1);
         var only = Option(args, "--case", 0);
         Log.SetSinks();
         var cases = new (string Name, Func<(double Hit, double Next)> Measure)[]
