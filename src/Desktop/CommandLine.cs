@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = """
         crowdrun [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
-                 [--headless] [--frames N] [--screenshot FILE] [--autoplay]
+                 [--headless] [--fixed-step] [--frames N] [--screenshot FILE] [--autoplay]
         """;
 
     public const string Help = Usage + """
@@ -26,6 +26,8 @@ public sealed class CommandLine
           --size WxH         window size in pixels (default: 540x960)
           --fullscreen       start full screen (F11 toggles it; Esc quits)
           --headless         run without a window at a fixed 1/60 s frame time, as fast as it goes
+          --fixed-step       in the window too, advance the game by exactly 1/60 s per drawn frame, so that
+                             --frames N reaches the same moment as a headless run with the same --seed
           --frames N         stop after N frames (exit status 0)
           --screenshot FILE  write a PNG of the last frame drawn (window only; with --frames)
           --autoplay         the built-in player drives the input
@@ -42,6 +44,10 @@ public sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool Fullscreen { get; private set; }
     public bool Headless { get; private set; }
+    public bool FixedStep { get; private set; }
+
+    /// <summary>Whether the game advances by a fixed 1/60 s per frame instead of the real clock.</summary>
+    public bool OnFixedClock => Headless || FixedStep;
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
@@ -67,6 +73,7 @@ public sealed class CommandLine
                 case "--size": options.ParseSize(Value()); break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--headless": options.Headless = true; break;
+                case "--fixed-step": options.FixedStep = true; break;
                 case "--frames": options.Frames = ParsePositive(arg, Value()); break;
                 case "--screenshot": options.Screenshot = Value(); break;
                 case "--autoplay": options.Autoplay = true; break;

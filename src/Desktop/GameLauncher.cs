@@ -19,7 +19,8 @@ public static class GameLauncher
             DataDirectory = options.DataDirectory,
             ContentDirectory = content,
         });
-        PhysicsWorld.Install(runtime);
+        // A run on the fixed clock repeats frame by frame only when contacts are solved in a fixed order.
+        PhysicsWorld.Install(runtime, new PhysicsSettings { DeterministicSolver = options.OnFixedClock });
         if (options.Command == ExamplesCommand)
         {
             ExampleScenes.Install(runtime);

@@ -48,7 +48,7 @@ public static class Program
         if (!DisplayCheck.CanOpenWindow()) return ReportNoDisplay();
         var runtime = GameLauncher.CreateRuntime(options);
         runtime.Input.Source = GameLauncher.ChooseInput(options, new RaylibInput { LogEvents = options.LogInput });
-        using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot));
+        using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep));
         if (!host.Open()) return ReportNoDisplay();
         host.Run(options.Frames ?? int.MaxValue);
         Console.WriteLine($"ran {runtime.Time.FrameCount} frames");

@@ -5,11 +5,13 @@ namespace CrowdRun.Desktop;
 
 /// <summary>
 /// Runs a runtime's loop in a native window: the same frames as the headless host, timed by the
-/// real clock, with the window's input and the scene drawn at the drawing step of each frame.
+/// real clock (or, with a fixed step, by exactly the headless frame time), with the window's input and
+/// the scene drawn at the drawing step of each frame.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     public const string Title = "CrowdRun";
+    public const float FixedFrameTime = 1f / 60f;
 
     private readonly Runtime _runtime;
     private readonly WindowSettings _settings;
@@ -35,6 +37,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(60);
         if (_settings.Fullscreen) ToggleFullscreen();
         _renderer = new SceneRenderer();
+        // On the fixed clock a background scene load must finish at the same frame as in a headless run.
+        if (_settings.FixedStep) _runtime.Scenes.WaitForBackgroundLoads = true;
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         return true;
     }
@@ -47,7 +51,7 @@ public sealed class WindowHost : IDisposable
         {
             HandleWindowKeys();
             _screenshotDue = _settings.Screenshot is not null && i == frames - 1;
-            var delta = i == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var delta = i == 0 || _settings.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
             _runtime.Frame(delta, () => DrawFrame(renderer));
         }
         _runtime.Quit();
@@ -99,4 +103,4 @@ public sealed class WindowHost : IDisposable
 }
 
 /// <summary>How the window starts and what it writes at the end.</summary>
-public sealed record WindowSettings(int Width, int Height, bool Fullscreen, string? Screenshot);
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, string? Screenshot, bool FixedStep = false);

@@ -73,6 +73,27 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void On_the_fixed_step_a_window_run_repeats_frame_by_frame_and_matches_the_headless_run()
+    {
+        if (!VirtualDisplayInstalled()) return;
+        using var display = VirtualDisplay.Start();
+        // Frame 400 of level 1 lies past the first gates and a hole, where a changed step changes the crowd.
+        string[] game = ["--level", "1", "--seed", "1", "--autoplay", "--frames", "400"];
+        var shots = new[] { "first.png", "second.png" }.Select(name => Path.Combine(_folder, name)).ToArray();
+
+        var windowRuns = shots.Select((shot, i) => RunInWindow(display,
+            ["--data-dir", Path.Combine(_folder, $"window{i}"), "--fixed-step", "--screenshot", shot, .. game])).ToArray();
+        var headless = CrowdRunProcess.RunCrowdRun(["--headless", "--data-dir", Path.Combine(_folder, "headless"), .. game]);
+
+        Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
+        Assert.Equal(EventLines(headless.Output), EventLines(windowRuns[0].Output));
+        Assert.NotEmpty(EventLines(headless.Output));
+    }
+
+    private static string[] EventLines(string output) =>
+        output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("Event ")).ToArray();
+
+    [Fact]
     public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input()
     {
         if (!VirtualDisplayInstalled()) return;
