@@ -32,6 +32,9 @@ public sealed class Ball : Component, IBall
     private float _slope;
     private float _smoothSlope;
 
+    // This ball's place in the signal list while it is subscribed; -1 while it is not.
+    internal int _signalSlot = -1;
+
     public GroupCreator? Group => _groupCreator;
     public bool IsFollowing => _isFollowing;
     public bool IsEndGame => _isEndGame;

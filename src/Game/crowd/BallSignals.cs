@@ -2,12 +2,12 @@
 /// Carries the gameplay signals to every enabled ball. The hub is subscribed once for all balls, in
 /// the order spline change, level end, particle burst, instead of once per ball: a multicast
 /// subscription copies the whole list, and a x10 gate on a big crowd would copy it thousands of times
-/// in one frame.
+/// in one frame. Each ball keeps its own slot in the list, so joining and leaving need no lookup
+/// (hashing thousands of fresh objects was a third of a big gate's clone cost).
 /// </summary>
 internal static class BallSignals
 {
     private static readonly List<Ball> Balls = new();
-    private static readonly Dictionary<Ball, int> Slots = new(ReferenceEqualityComparer.Instance);
     private static Runtime? _runtime;
 
     private static readonly Action<PathCurve, float> SplineChanges = RaiseSplineChanges;
@@ -19,20 +19,22 @@ internal static class BallSignals
     public static void Subscribe(Ball ball)
     {
         if (!ReferenceEquals(_runtime, ball.Runtime)) StartOver(ball.Runtime);
-        if (Slots.ContainsKey(ball)) return;
+        if (ball._signalSlot >= 0) return;
         if (Balls.Count == 0) SetHubSubscription(true);
-        Slots[ball] = Balls.Count;
+        ball._signalSlot = Balls.Count;
         Balls.Add(ball);
     }
 
     public static void Unsubscribe(Ball ball)
     {
-        if (!ReferenceEquals(_runtime, ball.Runtime) || !Slots.Remove(ball, out var slot)) return;
+        var slot = ball._signalSlot;
+        if (!ReferenceEquals(_runtime, ball.Runtime) || slot < 0) return;
+        ball._signalSlot = -1;
         var last = Balls.Count - 1;
         if (slot != last)
         {
             Balls[slot] = Balls[last];
-            Slots[Balls[slot]] = slot;
+            Balls[slot]._signalSlot = slot;
         }
         Balls.RemoveAt(last);
         if (Balls.Count == 0) SetHubSubscription(false);
@@ -42,8 +44,8 @@ internal static class BallSignals
     private static void StartOver(Runtime runtime)
     {
         _runtime = runtime;
+        foreach (var ball in Balls) ball._signalSlot = -1;
         Balls.Clear();
-        Slots.Clear();
         SetHubSubscription(false);
     }
 

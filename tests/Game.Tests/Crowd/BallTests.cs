@@ -113,4 +113,21 @@ public class BallTests
         f.Step(10);
         Assert.Equal(before, f.Balls.Select(b => b.Transform.Position).ToList());
     }
+
+    [Fact]
+    public void Signals_reach_exactly_the_enabled_balls_after_balls_leave_and_come_back_out_of_order()
+    {
+        using var f = new CrowdFixture(ballCount: 6);
+        var balls = f.Balls.ToList();
+        balls[1].SceneObject.SetActive(false);
+        balls[4].SceneObject.SetActive(false);
+        balls[0].SceneObject.SetActive(false);
+        balls[1].SceneObject.SetActive(true);
+        balls[5].SceneObject.Destroy();
+        f.Step();
+
+        Actions.OnLevelEndTrigger!();
+
+        Assert.Equal([false, true, true, true, false, false], balls.Select(b => b.IsAlive() && b.IsEndGame));
+    }
 }
