@@ -58,6 +58,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         List<double> game;
         RawCrowd raw;
         double megabytes;
+        var gameNote = "";
         using (var course = new CrowdCourse(balls, voxels, physics: physics))
         {
             course.Run(warm);
@@ -66,13 +67,15 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < measured; i++) game.Add(course.Step());
             megabytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6 / measured;
+            var asleep = course.Group.ActiveBalls.Count(b => b.GetComponent<CrowdRun.Engine.RigidBody>()!.IsSleeping);
+            gameNote = $"{asleep} of {course.Group.Count} balls asleep at the end";
         }
         using (raw)
         {
             raw.Run(warm / 4);
             var times = new List<double>(measured);
             for (var i = 0; i < measured; i++) times.Add(raw.Step());
-            return (game, times, megabytes, raw.Stages());
+            return (game, times, megabytes, $"{raw.Stages()}; game world: {gameNote}");
         }
     }
 
