@@ -170,7 +170,16 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
         var first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         runtime.Frame(Tick);
         var destroy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // The world lets removed bodies go over several steps: the frames after must stay near a steady one.
+        var after = new List<double>();
+        for (var i = 0; i < 10; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            runtime.Frame(Tick);
+            after.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+        }
         Console.WriteLine($"  steady frame of 5000 {Median(steady):F1} ms; destroy frame {first:F1} ms, next frame (world removals and a step of 3000) {destroy - first:F1} ms");
+        Console.WriteLine($"  the 10 frames after: worst {after.Max():F1} ms, last {after[^1]:F1} ms");
         ((PhysicsWorld)runtime.Physics!).Dispose();
         return (clone, destroy);
     }

@@ -45,8 +45,12 @@ public abstract class Collider : Component
     internal bool QueuedInWorld;
     internal bool ShapeDirty;
     internal bool MovedThisTick;
+    internal int StaticIndex = -1;
 
     internal bool IsInWorld => Shape is not null;
+
+    /// <summary>True when <paramref name="proxy"/> is this collider's shape in the world now (not one of a retired body).</summary>
+    internal bool Owns(object proxy) => ReferenceEquals(Shape, proxy);
 
     /// <summary>The world shape for this collider placed as <paramref name="placement"/> says.</summary>
     internal abstract RigidBodyShape CreateShape(ShapePlacement placement);

@@ -10,9 +10,12 @@ namespace CrowdRun.Engine;
 /// </summary>
 internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not IColliderShape a || proxyB is not IColliderShape b ||
-        layers.GetCollision(a.Owner.CachedLayer, b.Owner.CachedLayer);
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        // Shapes of retired bodies wait in the world for their removal and take part in nothing.
+        return a.Owner.Owns(proxyA) && b.Owner.Owns(proxyB) && layers.GetCollision(a.Owner.CachedLayer, b.Owner.CachedLayer);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)

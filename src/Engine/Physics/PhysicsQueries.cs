@@ -61,7 +61,7 @@ internal sealed class PhysicsQueries
         JVector position = center;
         foreach (var proxy in _proxies)
         {
-            if (proxy is not IColliderShape { Owner: var collider } || !collider.IsInWorld) continue;
+            if (proxy is not IColliderShape { Owner: var collider } || !collider.Owns(proxy)) continue;
             if (!mask.Contains(collider.SceneObject.Layer)) continue;
             var shape = collider.Shape!;
             var body = shape.RigidBody!;
@@ -88,7 +88,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var c } && c.IsInWorld && _mask.Contains(c.SceneObject.Layer) &&
+        proxy is IColliderShape { Owner: var c } && c.Owns(proxy) && _mask.Contains(c.SceneObject.Layer) &&
         (_withTriggers || !c.IsTrigger);
 
     private bool Collect(DynamicTree.RayCastResult result)

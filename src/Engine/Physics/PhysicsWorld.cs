@@ -22,11 +22,13 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<Collider> _staticColliders = new();
     private readonly List<RigidBody> _massDirty = new();
     private readonly List<Collider> _moved = new();
+    private readonly Queue<(Jitter2.Dynamics.RigidBody Body, long DueStep)> _retiring = new();
     private readonly TriggerTracker _triggers;
     private readonly PhysicsQueries _queries;
     private int _nextColliderId = 1;
     private int _seenMatrixVersion;
     private float _dampingDelta = -1f;
+    private long _steps;
 
     private PhysicsWorld(Runtime runtime, PhysicsSettings settings)
     {
@@ -73,6 +75,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
     public void Step(float fixedDeltaTime)
     {
+        RemoveRetired();
         ApplyPendingChanges();
         SyncBeforeStep(fixedDeltaTime);
         _world.Step(fixedDeltaTime, Settings.Multithreaded);
@@ -80,9 +83,20 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
         _moved.Clear();
+        _steps++;
     }
 
     public void Dispose() => _world.Dispose();
+
+    /// <summary>World bodies that left the game and wait to leave the world; see <see cref="Retire"/>.</summary>
+    internal int RetiringCount => _retiring.Count;
+
+    /// <summary>How many retired world bodies leave the world at the start of each step.</summary>
+    internal const int RemovalsPerStep = 256;
+
+    // The world drops the contacts of a retired body over its next two steps; removed before that, each
+    // contact goes one by one and a removal costs several times as much.
+    private const int RetiredSteps = 2;
 
     internal void QueueBody(RigidBody body)
     {
@@ -137,7 +151,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         body.Colliders.Clear();
         var removed = body.Body!;
         body.Release();
-        _world.Remove(removed);
+        Retire(removed);
         var last = _bodies[^1];
         _bodies[body.WorldIndex] = last;
         last.WorldIndex = body.WorldIndex;
@@ -192,6 +206,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             collider.StaticBody = body;
             collider.Shape = shape;
             collider.StaticPoseStamp = PoseStamp(collider.Transform);
+            collider.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(collider);
             MarkMoved(collider);
         }
@@ -207,12 +222,43 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         else if (collider.StaticBody is { } body)
         {
-            _world.Remove(body);
-            _staticColliders.Remove(collider);
+            Retire(body);
+            var last = _staticColliders[^1];
+            _staticColliders[collider.StaticIndex] = last;
+            last.StaticIndex = collider.StaticIndex;
+            _staticColliders.RemoveAt(_staticColliders.Count - 1);
+            collider.StaticIndex = -1;
         }
         collider.StaticBody = null;
         collider.Owner = null;
         collider.Shape = null;
+    }
+
+    /// <summary>
+    /// Takes a world body out of play at once and leaves its removal from the world for later steps.
+    /// Removing a body from inside a dense crowd is the dearest thing the world does (each of its
+    /// contacts and pairs goes one by one), so a batch of thousands would stall one frame. A retired
+    /// body no longer belongs to its collider, so the contact filter, triggers and queries all pass
+    /// over it; its contacts are dropped and it stops moving, and once its contacts have gone, two
+    /// steps later, it leaves the world cheaply, <see cref="RemovalsPerStep"/> per step.
+    /// </summary>
+    private void Retire(Jitter2.Dynamics.RigidBody body)
+    {
+        body.Tag = null;
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.AffectedByGravity = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        _retiring.Enqueue((body, _steps + RetiredSteps));
+    }
+
+    private void RemoveRetired()
+    {
+        for (var i = 0; i < RemovalsPerStep && _retiring.TryPeek(out var next) && next.DueStep <= _steps; i++)
+            _world.Remove(_retiring.Dequeue().Body);
     }
 
     private void MarkMassDirty(RigidBody body)

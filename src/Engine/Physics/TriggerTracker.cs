@@ -57,7 +57,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         world.Jitter.DynamicTree.Query(_queryHits, box);
         foreach (var proxy in _queryHits)
         {
-            if (proxy is not IColliderShape { Owner: var other } || other == collider || !other.IsInWorld) continue;
+            if (proxy is not IColliderShape { Owner: var other } || other == collider || !other.Owns(proxy)) continue;
             if (other.Owner is not null && other.Owner == collider.Owner) continue;
             var pair = new TriggerPair(collider, other);
             if (_next.ContainsKey(pair.Key) || !IsEligible(pair)) continue;

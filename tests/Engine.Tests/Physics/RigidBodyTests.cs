@@ -163,4 +163,44 @@ public class RigidBodyTests : IDisposable
         _physics.Step(2);
         Assert.Equal(2501, _physics.World.BodyCount);
     }
+
+    [Fact]
+    public void Removed_bodies_take_part_in_nothing_at_once_and_leave_the_world_over_the_next_steps()
+    {
+        // A kinematic platform under a resting ball, and more retired bodies than one step removes.
+        var platform = Ball("platform", Vector3.Zero, kinematic: true, radius: 1f);
+        var rider = Ball("rider", new Vector3(0, 1.5f, 0));
+        var crowd = new List<RigidBody>();
+        for (var i = 0; i < PhysicsWorld.RemovalsPerStep + 10; i++) crowd.Add(Ball($"c{i}", new Vector3(100 + i % 20, 0, i / 20), gravity: false));
+        _physics.Step(30);
+        Assert.InRange(rider.Position.Y, 1.4f, 1.6f);
+
+        platform.SceneObject.Destroy();
+        foreach (var b in crowd) b.SceneObject.Destroy();
+        _physics.Step(2);
+        Assert.True(rider.Velocity.Y < -0.1f, "the rider must fall as soon as the platform is gone");
+        Assert.DoesNotContain(Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 20f), h => h.Collider.Name == "platform");
+        Assert.Empty(Physics.OverlapSphere(new Vector3(105, 0, 2), 3f));
+        Assert.Equal(1, _physics.World.BodyCount);
+
+        _physics.Step(3);
+        Assert.Equal(0, _physics.World.RetiringCount);
+    }
+
+    [Fact]
+    public void Collider_and_body_back_in_play_while_their_old_world_bodies_wait_for_removal_are_found_once()
+    {
+        var box = Box("box", new Vector3(0, 0, 5), Vector3.One);
+        var ball = Ball("ball", new Vector3(0, 0, 10), gravity: false);
+        _physics.Step();
+        box.Enabled = false;
+        ball.SceneObject.SetActive(false);
+        Assert.Empty(Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f));
+        box.Enabled = true;
+        ball.SceneObject.SetActive(true);
+        Assert.Equal(["box", "ball"], Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f).Select(h => h.Collider.Name));
+        Assert.Single(Physics.OverlapSphere(new Vector3(0, 0, 10), 0.2f));
+        _physics.Step();
+        Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f).Length);
+    }
 }
