@@ -30,6 +30,8 @@ public abstract class Component
     internal int FrameTickSlot = -1;
     internal int PhysicsTickSlot = -1;
     internal List<Routine>? Routines;
+    internal int PendingCalls;
+    internal int CallGeneration;
 
     /// <summary>The component's own flag; it runs when enabled and its object is active in the hierarchy.</summary>
     public bool Enabled

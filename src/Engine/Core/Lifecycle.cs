@@ -18,6 +18,8 @@ public sealed class Lifecycle
     private readonly List<Component> _awaitingFirstFrame = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly Stack<List<SceneObject>> _freeObjectLists = new();
+    private readonly Stack<List<Component>> _freeComponentLists = new();
     private int _constructionDepth;
 
     internal readonly TickList FrameTicks = new(c => c.FrameTickSlot, (c, s) => c.FrameTickSlot = s);
@@ -36,36 +38,42 @@ public sealed class Lifecycle
 
     internal void NoteCreated(SceneObject obj)
     {
-        if (IsConstructing) _awaitingActivation.Add(obj);
+        if (IsConstructing) AwaitActivation(obj);
         // An object created outside a scope has no components yet: nothing to run.
     }
 
     internal void ComponentAdded(Component component)
     {
         var obj = component.SceneObject;
-        if (IsConstructing) { _awaitingActivation.Add(obj); return; }
+        if (IsConstructing) { AwaitActivation(obj); return; }
         if (obj.ActiveInHierarchy) ActivateComponent(component);
     }
 
     internal void Activate(SceneObject obj)
     {
-        if (IsConstructing) { _awaitingActivation.Add(obj); return; }
+        if (IsConstructing) { AwaitActivation(obj); return; }
         ActivateSubtree(obj);
     }
 
     internal void Deactivate(SceneObject root)
     {
-        foreach (var obj in Subtree(root))
-            foreach (var c in obj.Components.ToArray())
+        var objects = RentSubtree(root);
+        foreach (var obj in objects)
+        {
+            var components = RentComponents(obj);
+            foreach (var c in components)
             {
                 Disable(c);
                 _runtime.Routines.StopAll(c);
             }
+            Return(components);
+        }
+        Return(objects);
     }
 
     internal void TryEnable(Component c)
     {
-        if (IsConstructing) { _awaitingActivation.Add(c.SceneObject); return; }
+        if (IsConstructing) { AwaitActivation(c.SceneObject); return; }
         if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
     }
 
@@ -75,7 +83,7 @@ public sealed class Lifecycle
         c.IsRunning = false;
         FrameTicks.Remove(c);
         PhysicsTicks.Remove(c);
-        _runtime.Guard(c, c.OnDisabled);
+        _runtime.Guard(c, static c => c.OnDisabled());
     }
 
     internal void RequestDestroy(SceneObject obj)
@@ -102,19 +110,19 @@ public sealed class Lifecycle
             {
                 if (!c.IsRunning || c.HadFirstFrame) continue;
                 c.HadFirstFrame = true;
-                _runtime.Guard(c, c.OnFirstFrame);
+                _runtime.Guard(c, static c => c.OnFirstFrame());
             }
         }
     }
 
     internal void RunFrameTicks() => FrameTicks.ForEach(c =>
     {
-        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, c.OnFrameTick);
+        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, static c => c.OnFrameTick());
     });
 
     internal void RunPhysicsTicks() => PhysicsTicks.ForEach(c =>
     {
-        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, c.OnPhysicsTick);
+        if (c.IsRunning && c.HadFirstFrame) _runtime.Guard(c, static c => c.OnPhysicsTick());
     });
 
     /// <summary>Destroys everything requested this frame (and whatever their destruction requests).</summary>
@@ -148,25 +156,76 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>Queues an object for activation when the scope closes; repeats in a row (each added component) count once.</summary>
+    private void AwaitActivation(SceneObject obj)
+    {
+        if (_awaitingActivation.Count == 0 || _awaitingActivation[^1] != obj) _awaitingActivation.Add(obj);
+    }
+
     private void EndConstruction()
     {
         if (--_constructionDepth > 0) return;
         while (_awaitingActivation.Count > 0)
         {
-            var batch = _awaitingActivation.ToArray();
+            var batch = RentObjects();
+            batch.AddRange(_awaitingActivation);
             _awaitingActivation.Clear();
             foreach (var obj in batch)
                 if (obj.ActiveInHierarchy) ActivateSubtree(obj);
+            Return(batch);
         }
     }
 
+    // Activation and destruction walk copies of the object tree and of each component list, because
+    // the steps they run may add or remove objects and components. The copies are pooled (a step can
+    // start another walk), so cloning and destroying thousands allocates nothing per object.
     private void ActivateSubtree(SceneObject root)
     {
-        foreach (var obj in Subtree(root).ToArray())
+        var objects = RentSubtree(root);
+        foreach (var obj in objects)
         {
             if (!obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components.ToArray()) ActivateComponent(c);
+            var components = RentComponents(obj);
+            foreach (var c in components) ActivateComponent(c);
+            Return(components);
         }
+        Return(objects);
+    }
+
+    private List<SceneObject> RentObjects() => _freeObjectLists.Count > 0 ? _freeObjectLists.Pop() : new List<SceneObject>();
+
+    /// <summary>The tree under <paramref name="root"/>, parents before children, in child order.</summary>
+    private List<SceneObject> RentSubtree(SceneObject root)
+    {
+        var list = RentObjects();
+        AddSubtree(root, list);
+        return list;
+    }
+
+    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AddSubtree(children[i].SceneObject, into);
+    }
+
+    private List<Component> RentComponents(SceneObject obj)
+    {
+        var list = _freeComponentLists.Count > 0 ? _freeComponentLists.Pop() : new List<Component>();
+        list.AddRange(obj.Components);
+        return list;
+    }
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _freeObjectLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _freeComponentLists.Push(list);
     }
 
     private void ActivateComponent(Component c)
@@ -175,7 +234,7 @@ public sealed class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            _runtime.Guard(c, c.OnCreated);
+            _runtime.Guard(c, static c => c.OnCreated());
             if (!c.SceneObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.IsRunning || c.IsRemoved) return;
@@ -183,7 +242,7 @@ public sealed class Lifecycle
         if (Overrides(c, nameof(Component.OnFrameTick))) FrameTicks.Add(c);
         if (Overrides(c, nameof(Component.OnPhysicsTick))) PhysicsTicks.Add(c);
         if (!c.HadFirstFrame) _awaitingFirstFrame.Add(c);
-        _runtime.Guard(c, c.OnEnabled);
+        _runtime.Guard(c, static c => c.OnEnabled());
     }
 
     private void DestroyComponentNow(Component c)
@@ -192,7 +251,7 @@ public sealed class Lifecycle
         Disable(c);
         _runtime.Routines.StopAll(c);
         _runtime.DelayedCalls.Cancel(c);
-        if (c.IsCreated) _runtime.Guard(c, c.OnDestroyed);
+        if (c.IsCreated) _runtime.Guard(c, static c => c.OnDestroyed());
         c.IsRemoved = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -200,24 +259,33 @@ public sealed class Lifecycle
     private void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var objects = Subtree(root).ToArray();
+        var objects = RentSubtree(root);
         foreach (var obj in objects)
-            foreach (var c in obj.Components.ToArray())
+        {
+            var components = RentComponents(obj);
+            foreach (var c in components)
             {
                 Disable(c);
                 _runtime.Routines.StopAll(c);
                 _runtime.DelayedCalls.Cancel(c);
             }
+            Return(components);
+        }
         foreach (var obj in objects)
-            foreach (var c in obj.Components.ToArray())
+        {
+            var components = RentComponents(obj);
+            foreach (var c in components)
             {
-                if (c.IsCreated && !c.IsRemoved) _runtime.Guard(c, c.OnDestroyed);
+                if (c.IsCreated && !c.IsRemoved) _runtime.Guard(c, static c => c.OnDestroyed());
                 c.IsRemoved = true;
             }
+            Return(components);
+        }
         var parent = root.Transform.Parent;
         if (parent is not null) parent.DetachChild(root.Transform);
         else root.Scene.RemoveRoot(root);
         foreach (var obj in objects) obj.MarkDestroyed();
+        Return(objects);
     }
 
     private static bool Overrides(Component c, string method) =>

@@ -153,6 +153,22 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>As <see cref="Guard(Component, Action)"/>, for a step that takes the component (a static lambda allocates nothing).</summary>
+    internal bool Guard(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+            return true;
+        }
+        catch (Exception e) when (!Options.RethrowComponentErrors)
+        {
+            ExceptionCount++;
+            Log.Error($"{c}: {e}", c);
+            return false;
+        }
+    }
+
     internal T Guard<T>(Component c, Func<T> step, T fallback)
     {
         var result = fallback;

@@ -112,6 +112,24 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Cancelling_one_component_drops_only_its_calls_and_later_calls_still_run()
+    {
+        var calls = new List<string>();
+        var other = new SceneObject("other").AddComponent<Host>();
+        _host.CallLater(() => calls.Add("host-a"), 0f);
+        other.CallLater(() => calls.Add("other"), 0f);
+        _host.CallLater(() => calls.Add("host-b"), 1f);
+        Assert.Equal(3, Runtime.Current.DelayedCalls.PendingCount);
+
+        _host.CancelCalls();
+        Assert.Equal(1, Runtime.Current.DelayedCalls.PendingCount);
+        _host.CallLater(() => calls.Add("host-after"), 0f);
+        _engine.Step(90);
+        Assert.Equal(["other", "host-after"], calls);
+        Assert.Equal(0, Runtime.Current.DelayedCalls.PendingCount);
+    }
+
+    [Fact]
     public void Delayed_call_waits_its_seconds_of_game_time()
     {
         var calls = new List<long>();
