@@ -8,6 +8,7 @@ namespace CrowdRun.Bench.Micro;
 public class HubRaiseBenchmarks
 {
     private Runtime _runtime = null!;
+    private readonly List<Action> _listeners = new();
     private int _heard;
 
     [Params(100, 2000)]
@@ -19,7 +20,12 @@ public class HubRaiseBenchmarks
         _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         PhysicsWorld.Install(_runtime);
         CourseLayers.Configure();
-        for (var i = 0; i < Subscribers; i++) EventManager.OnGameStart += () => _heard++;
+        for (var i = 0; i < Subscribers; i++)
+        {
+            Action listener = () => _heard++;
+            _listeners.Add(listener);
+            EventManager.OnGameStart += listener;
+        }
         new SceneObject("Leader").AddComponent<GroupCreator>(g =>
         {
             g._ballRb = BallTemplate.Create();
@@ -29,7 +35,12 @@ public class HubRaiseBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ((PhysicsWorld)_runtime.Physics!).Dispose();
+    public void Cleanup()
+    {
+        foreach (var listener in _listeners) EventManager.OnGameStart -= listener;
+        _listeners.Clear();
+        ((PhysicsWorld)_runtime.Physics!).Dispose();
+    }
 
     [Benchmark]
     public void MulticastEvent() => EventManager.GameStartEvent();
