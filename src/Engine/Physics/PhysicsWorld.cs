@@ -368,8 +368,14 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         jb.Position = position;
     }
 
-    /// <summary>Largest move of an awake body that keeps its contacts (world units).</summary>
-    internal const float SmallMove = 0.5f;
+    /// <summary>
+    /// Largest move of an awake body that keeps its contacts (world units). Game code that sets a
+    /// ball's height each tick can lift it by a whole unit (a ball at the road's edge whose ground
+    /// ray misses and falls back to the leader's height, then hits again); sent through the world,
+    /// each such move dropped and re-made the body's contacts and its neighbours' every tick. Kept,
+    /// the step's contact update drops only those the move really broke.
+    /// </summary>
+    internal const float SmallMove = 2f;
 
     // Rotations whose dot product is this close to 1 are read as the same (rounding of the transform's
     // hierarchy); 1e-6 is a turn of about a sixth of a degree.

@@ -120,6 +120,28 @@ public class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Height_flipping_by_a_unit_each_tick_neither_holds_nor_launches_the_body()
+    {
+        Box("ground", Vector3.Zero, new Vector3(40, 1, 40));
+        var ball = Ball("ball", new Vector3(0, 1, 0));
+        var neighbour = Ball("neighbour", new Vector3(1.05f, 1, 0));
+        _physics.Step(5);
+
+        for (var i = 0; i < 20; i++)
+        {
+            var lifted = i % 2 == 0;
+            ball.Transform.Position = new Vector3(0, lifted ? 2f : 1f, 0);
+            ball.Velocity = ball.Velocity with { Y = 0f };
+            _physics.Step();
+            // Lifted, the ball falls freely for one tick: an old ground contact must not pull it back.
+            Assert.Equal(lifted ? 2f : 1f, ball.Position.Y, 1);
+            Assert.InRange(ball.Velocity.Y, -0.5f, 0.5f);
+        }
+        Assert.Equal(1f, neighbour.Position.Y, 1);
+        Assert.InRange(neighbour.Velocity.Length(), 0f, 1f);
+    }
+
+    [Fact]
     public void Ball_rests_on_static_ground_and_child_collider_carries_its_parent_body()
     {
         Box("ground", Vector3.Zero, new Vector3(20, 1, 20));
