@@ -25,8 +25,8 @@ public sealed class CrowdBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var measured = Option(args, "--frames", DefaultMeasuredFrames);
-        var voxels = Option(args, "--voxels", CrowdCourse.VoxelCount);
+        var measured = BenchArgs.Int(args, "--frames", DefaultMeasuredFrames);
+        var voxels = BenchArgs.Int(args, "--voxels", CrowdCourse.VoxelCount);
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
             : [500, 2000, 5000];
@@ -84,9 +84,6 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         var sorted = values.Order().ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
-
-    private static int Option(string[] args, string name, int fallback) =>
-        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
 
     /// <summary>
     /// The same bodies in a bare world: static road segments, kinematic voxel boxes, and sphere

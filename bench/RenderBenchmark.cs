@@ -35,7 +35,7 @@ public sealed class RenderBenchmark : IFrameBenchmark
         // The renderer's GPU objects go before the window (and its GL context) does.
         using (var renderer = new SceneRenderer())
         {
-            var view = BenchScene.Fill(renderer.List, Option(args, "--balls", Balls), Option(args, "--voxels", Voxels));
+            var view = BenchScene.Fill(renderer.List, BenchArgs.Int(args, "--balls", Balls), BenchArgs.Int(args, "--voxels", Voxels));
             instanced = Measure(() => renderer.DrawList(view), screenshot);
             perObject = MeasurePerObject(renderer, view);
         }
@@ -49,9 +49,6 @@ public sealed class RenderBenchmark : IFrameBenchmark
         Console.WriteLine($"SUMMARY fps={fps:0.0} ratio={ratio:0.0}");
         return 0;
     }
-
-    private static int Option(string[] args, string name, int fallback) =>
-        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
 
     private static double MeasurePerObject(SceneRenderer renderer, ViewPose view)
     {

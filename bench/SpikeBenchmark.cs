@@ -19,8 +19,8 @@ public sealed class SpikeBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var runs = Option(args, "--runs", 1);
-        var only = Option(args, "--case", 0);
+        var runs = BenchArgs.Int(args, "--runs", 1);
+        var only = BenchArgs.Int(args, "--case", 0);
         Log.SetSinks();
         var cases = new (string Name, Func<(double Hit, double Next)> Measure)[]
         {
@@ -40,9 +40,6 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         Console.WriteLine($"SUMMARY worst_ms={worst:F2}");
         return 0;
     }
-
-    private static int Option(string[] args, string name, int fallback) =>
-        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
 
     /// <summary>A gate across the road ahead of the crowd; times the frame its trigger changes the count.</summary>
     private static (double Hit, double Next) GateFrames(int balls, OperatorType operation, int operand)

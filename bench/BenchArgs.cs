@@ -1,0 +1,9 @@
+namespace CrowdRun.Bench;
+
+/// <summary>Options of the frame benchmarks, given as "--name value".</summary>
+internal static class BenchArgs
+{
+    /// <summary>The whole number after <paramref name="name"/>, or <paramref name="fallback"/> when absent or not a number.</summary>
+    public static int Int(string[] args, string name, int fallback) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
+}
