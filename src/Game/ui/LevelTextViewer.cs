@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>Shows the amount of a saved resource in the text label of its own object, kept up to date.</summary>
 public sealed class LevelTextViewer : Component
 {
@@ -19,6 +21,6 @@ public sealed class LevelTextViewer : Component
     {
         // A change between enabling and the first frame is shown by the first frame itself.
         if (levelText is null) return;
-        levelText.Text = $"Current level: {levelProgression!.Amount}";
+        levelText.Text = "Current level: " + levelProgression!.Amount.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -68,7 +68,10 @@ public class UIManager : Component
         ButtonSetter();
     }
 
-    /// <summary>Fills the references from the canvas layout, in the layout's order; a missing part stops it there.</summary>
+    /// <summary>
+    /// Fills the references from the canvas layout, in the layout's order. A missing child stops it there;
+    /// a child without the component its row takes leaves that field empty, with a warning, and the rest goes on.
+    /// </summary>
     public void ReferenceSetter()
     {
         var root = gameCanvas ?? throw new InvalidOperationException($"{this}: no game canvas is assigned");
@@ -122,13 +125,13 @@ public class UIManager : Component
 
     public void ButtonSetter()
     {
-        Rebind(nexLevelButton!, () =>
+        Rebind(nexLevelButton, () =>
         {
             PreferenceManager.SetCurrentLevel(PreferenceManager.CurrentLevel() + 1);
             EventManager.SceneEndEvent();
         });
-        Rebind(restartButton!, () => SceneSystem.instance!.RestartGame());
-        Rebind(loseLevelButton!, EventManager.SceneEndEvent);
+        Rebind(restartButton, () => SceneSystem.instance!.RestartGame());
+        Rebind(loseLevelButton, EventManager.SceneEndEvent);
     }
 
     public void EventSetter(bool enable)
@@ -157,8 +160,10 @@ public class UIManager : Component
         loseGameParent?.SetActive(true);
     }
 
-    private static void Rebind(Button button, Action onClick)
+    // A button whose place holds no button was reported when the references were set.
+    private static void Rebind(Button? button, Action onClick)
     {
+        if (button is null) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(onClick);
     }
@@ -176,10 +181,12 @@ public class UIManager : Component
         return node.SceneObject;
     }
 
-    private T Part<T>(SceneObject from, string field, params int[] path) where T : Component
+    private T? Part<T>(SceneObject from, string field, params int[] path) where T : Component
     {
         var obj = Part(from, field, path);
-        return obj.GetComponent<T>()
-               ?? throw new InvalidOperationException($"{this}: '{obj.Name}' at the place of {field} carries no {typeof(T).Name}");
+        var component = obj.GetComponent<T>();
+        if (component is null)
+            Log.Warning($"{this}: '{obj.Name}' at the place of {field} (path {string.Join("/", path)} from '{from.Name}') carries no {typeof(T).Name}; {field} stays empty", this);
+        return component;
     }
 }
