@@ -49,6 +49,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         (runtime.Physics as PhysicsWorld)?.Dispose();
         var world = new PhysicsWorld(runtime, settings ?? new PhysicsSettings());
         runtime.Physics = world;
+        // Clicks on colliders go through the event system, which a scene without any canvas would never install.
+        EventSystem.Install(runtime);
         foreach (var body in runtime.FindAll<RigidBody>()) world.QueueBody(body);
         foreach (var collider in runtime.FindAll<Collider>()) world.QueueCollider(collider);
         return world;

@@ -17,11 +17,10 @@ public sealed class ColliderClickTests
     }
 
     [Fact]
-    public void A_press_over_a_collider_clicks_the_nearest_object_under_the_pointer()
+    public void A_press_over_a_collider_clicks_the_nearest_object_under_the_pointer_in_a_scene_without_a_canvas()
     {
         using var fx = new EngineFixture();
         PhysicsWorld.Install(fx.Runtime);
-        EventSystem.Install(fx.Runtime);
         new SceneObject("Camera").AddComponent<Camera>(c => c.IsMain = true).Transform.Position = new Vector3(0, 0, -10);
         var near = Target("Near", Vector3.Zero);
         var far = Target("Far", new Vector3(0, 0, 5));
