@@ -49,9 +49,7 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         var ahead = CrowdCourse.LeaderAt(course.Frame).Z + GateDistance;
         GateBuilder.Build(new GateSettings(operation, operand, new Vector3(0, 0, ahead))
         {
-            Width = CrowdCourse.RoadWidth,
-            DestroyOnTouch = false,
-            EmitParticle = false,
+            Tuning = new() { Width = CrowdCourse.RoadWidth, Particles = false },
         });
         var before = course.Group.Count;
         for (var i = 0; i < 600; i++)
@@ -59,7 +57,7 @@ public sealed class SpikeBenchmark : IFrameBenchmark
             var ms = course.Step();
             if (course.Group.Count != before) return (ms, course.Step());
         }
-        throw new InvalidOperationException($"the crowd never reached the {Collectables.GetSign(operation)}{operand} gate");
+        throw new InvalidOperationException($"the crowd never reached the {GateOperations.Of(operation).Label(operand)} gate");
     }
 
     /// <summary>The course end's figure: the level-end signal with its frame, and the frame after, when the balls are gathered.</summary>

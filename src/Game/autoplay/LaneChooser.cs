@@ -42,13 +42,13 @@ public static class LaneChooser
     // Every gate the crowd would brush on this lane applies; a touch near a gate's middle is surer.
     private static float GateScore(float lane, int crowd, List<GateAhead> row)
     {
-        var count = (float)crowd;
+        var count = crowd;
         var centring = 0f;
         foreach (var gate in row)
         {
             var off = MathF.Abs(lane - gate.Side);
             if (off > gate.HalfWidth + CrowdHalfWidth) continue;
-            count = Apply(gate.Operation, gate.Operand, count);
+            count = GateOperations.Of(gate.Operation).Apply(count, gate.Operand);
             if (count < 1) return Lost;
             centring += off;
         }
@@ -66,13 +66,4 @@ public static class LaneChooser
         }
         return -penalty;
     }
-
-    public static float Apply(OperatorType operation, int operand, float count) => operation switch
-    {
-        OperatorType.Multiplication => count * operand,
-        OperatorType.Addition => count + operand,
-        OperatorType.Extraction => count - operand,
-        OperatorType.Division => count - MathF.Floor(count / Math.Max(1, operand)), // as the crowd does it: removes a share
-        _ => count,
-    };
 }

@@ -103,12 +103,7 @@ public static class CourseBuilder
         {
             Rotation = rotation,
             Parent = parent,
-            Width = gate.Width,
-            AdditionalMoveSpeed = gate.Boost,
-            MaxMoveSpeed = gate.MaxSpeed,
-            EmitParticle = gate.EmitParticle,
-            EmitDuration = gate.EmitDuration,
-            DestroyOnTouch = gate.DestroyOnTouch,
+            Tuning = gate.Tuning,
         });
     }
 

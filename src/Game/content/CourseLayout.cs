@@ -26,17 +26,11 @@ public sealed record PathLayout(IReadOnlyList<Vector3> Points);
 /// <summary>A place on the course: a path, a fraction of its length (0 at its start, 1 at its end) and a sideways offset.</summary>
 public sealed record CoursePlace(int Path, float Percent, float Sideways = 0);
 
-/// <summary>A gate across part of the road; <see cref="MaxSpeed"/> 0 restores the leader's own speed cap.</summary>
-public sealed record GateLayout(
-    CoursePlace Place,
-    OperatorType Operation,
-    int Operand,
-    float Boost = 2.5f,
-    float MaxSpeed = 0f,
-    float Width = 4.4f,
-    bool EmitParticle = true,
-    float EmitDuration = 1f,
-    bool DestroyOnTouch = false);
+/// <summary>A gate across part of the road.</summary>
+public sealed record GateLayout(CoursePlace Place, OperatorType Operation, int Operand)
+{
+    public GateTuning Tuning { get; init; } = new();
+}
 
 /// <summary>A hole in the road that swallows balls.</summary>
 public sealed record HoleLayout(CoursePlace Place, float Radius = 1.5f, float AdditionalGravity = 30f);

@@ -15,7 +15,7 @@ public static class CourseLayoutCheck
             CheckPlace(problems, $"hole {i}", layout.Holes[i].Place, layout);
             if (layout.Holes[i].Radius <= 0) problems.Add($"hole {i}: radius must be above 0, is {layout.Holes[i].Radius}");
         }
-        CheckRamps(problems, layout);
+        problems.AddRange(RampProblems(layout));
         CheckPlace(problems, "course end", layout.CourseEnd, layout);
         CheckPlace(problems, "level end camera", layout.LevelEndCamera, layout);
         CheckTuning(problems, layout.Tuning);
@@ -42,9 +42,10 @@ public static class CourseLayoutCheck
             problems.Add($"{what}: sideways offset {place.Sideways} is off the road (half width {layout.Tuning.RoadWidth / 2})");
     }
 
-    // Every path but the last needs exactly one ramp, or the leader would stop at its end for good.
-    private static void CheckRamps(List<string> problems, CourseLayout layout)
+    /// <summary>The ramp faults alone: every path but the last needs exactly one ramp, or the leader would stop at its end for good.</summary>
+    public static List<string> RampProblems(CourseLayout layout)
     {
+        var problems = new List<string>();
         var last = layout.Paths.Count - 1;
         foreach (var ramp in layout.Ramps)
             if (ramp.Path < 0 || ramp.Path >= last)
@@ -54,6 +55,7 @@ public static class CourseLayoutCheck
             var count = layout.Ramps.Count(r => r.Path == i);
             if (count != 1) problems.Add($"path {i}: needs one ramp to the next path, has {count}");
         }
+        return problems;
     }
 
     private static void CheckTuning(List<string> problems, CourseTuning t)

@@ -3,17 +3,9 @@ public sealed record GateSettings(OperatorType Operation, int Operand, Vector3 P
 {
     public Quaternion Rotation { get; init; } = Quaternion.Identity;
     public Transform? Parent { get; init; }
-    public float Width { get; init; } = 4.4f;
     public float Height { get; init; } = 3.2f;
-    public float AdditionalMoveSpeed { get; init; } = 2f;
-
-    /// <summary>The leader's new speed cap; 0 restores the leader's own cap.</summary>
-    public float MaxMoveSpeed { get; init; }
-
-    public bool EmitParticle { get; init; } = true;
-    public float EmitDuration { get; init; } = 1f;
-    public bool DestroyOnTouch { get; init; } = true;
     public float BoostDuration { get; init; } = 1f;
+    public GateTuning Tuning { get; init; } = new();
 }
 
 /// <summary>
@@ -28,12 +20,11 @@ public static class GateBuilder
     private static readonly Color BadPanel = new(0.95f, 0.25f, 0.25f, 0.45f);
     private static readonly Color PostColor = new(0.95f, 0.95f, 0.95f);
 
-    public static bool IsGood(OperatorType operation) =>
-        operation is OperatorType.Multiplication or OperatorType.Addition;
-
     public static SceneObject Build(GateSettings s)
     {
-        var gate = new SceneObject($"Gate {Collectables.GetSign(s.Operation)}{s.Operand}")
+        var operation = GateOperations.Of(s.Operation);
+        var t = s.Tuning;
+        var gate = new SceneObject($"Gate {operation.Label(s.Operand)}")
         {
             Layer = CourseLayers.Layer(CourseLayers.CourseTrigger),
         };
@@ -41,10 +32,10 @@ public static class GateBuilder
         gate.Transform.Position = s.Position;
         gate.Transform.Rotation = s.Rotation;
 
-        var panelColor = IsGood(s.Operation) ? GoodPanel : BadPanel;
-        Box(gate, "Panel", new Vector3(0, s.Height / 2, 0), new Vector3(s.Width, s.Height, 0.08f), panelColor, translucent: true);
+        var panelColor = operation.IsGood ? GoodPanel : BadPanel;
+        Box(gate, "Panel", new Vector3(0, s.Height / 2, 0), new Vector3(t.Width, s.Height, 0.08f), panelColor, translucent: true);
         foreach (var side in new[] { -1f, 1f })
-            Box(gate, "Post", new Vector3(side * (s.Width + PostWidth) / 2, s.Height / 2, 0),
+            Box(gate, "Post", new Vector3(side * (t.Width + PostWidth) / 2, s.Height / 2, 0),
                 new Vector3(PostWidth, s.Height + 0.1f, PostWidth), PostColor, translucent: false);
 
         var sign = new SceneObject("Sign");
@@ -54,14 +45,14 @@ public static class GateBuilder
         {
             l.FontSize = 1.5f;
             l.Bold = true;
-            l.WorldSize = new Vector2(s.Width, 1.8f);
+            l.WorldSize = new Vector2(t.Width, 1.8f);
             l.Color = Color.White;
         });
 
         gate.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(s.Width, s.Height, TriggerDepth);
+            c.Size = new Vector3(t.Width, s.Height, TriggerDepth);
             c.Center = new Vector3(0, s.Height / 2, 0);
         });
         gate.AddComponent<Collectables>(g =>
@@ -69,12 +60,12 @@ public static class GateBuilder
             g._increaseAmount = s.Operand;
             g._operatorType = s.Operation;
             g._text = label;
-            g._additionalMoveSpeed = s.AdditionalMoveSpeed;
+            g._additionalMoveSpeed = t.Boost;
             g._boostDuration = s.BoostDuration;
-            g._setMaxMoveSpeed = s.MaxMoveSpeed;
-            g._emitParticle = s.EmitParticle;
-            g._emitDuration = s.EmitDuration;
-            g._destroyOnTouch = s.DestroyOnTouch;
+            g._setMaxMoveSpeed = t.MaxSpeed;
+            g._emitParticle = t.Particles;
+            g._emitDuration = t.ParticleSeconds;
+            g._destroyOnTouch = t.DestroyOnTouch;
         });
         return gate;
     }

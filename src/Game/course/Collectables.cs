@@ -34,19 +34,9 @@ public sealed class Collectables : Component
             Transform.TweenLocalScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBack).OnComplete(SceneObject.Destroy);
     }
 
-    /// <summary>The sign a gate shows before its operand.</summary>
-    public static string GetSign(OperatorType operatorType) => operatorType switch
-    {
-        OperatorType.Multiplication => "x",
-        OperatorType.Addition => "+",
-        OperatorType.Extraction => "-",
-        OperatorType.Division => "\u00F7",
-        _ => "..",
-    };
-
     private void SetText()
     {
         if (_text is null) return;
-        _text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", GetSign(_operatorType), _increaseAmount);
+        _text.Text = GateOperations.Of(_operatorType).Label(_increaseAmount);
     }
 }

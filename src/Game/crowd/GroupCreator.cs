@@ -38,24 +38,13 @@ public sealed class GroupCreator : Component
         if (_hasBall) FollowCounterParent();
     }
 
-    /// <summary>Applies one gate operation; only an addition places its balls at <paramref name="targetTransform"/>.</summary>
+    /// <summary>Applies one gate operation; the balls it adds go where the operation places them, those it takes are picked at random.</summary>
     public void ChangeBallCount(OperatorType operatorType, int amount, Transform targetTransform)
     {
-        switch (operatorType)
-        {
-            case OperatorType.Multiplication:
-                Multiplication(amount);
-                break;
-            case OperatorType.Addition:
-                Addition(amount, targetTransform);
-                break;
-            case OperatorType.Extraction:
-                Extraction(amount);
-                break;
-            case OperatorType.Division:
-                Division(amount);
-                break;
-        }
+        var operation = GateOperations.Of(operatorType);
+        var change = operation.Apply(_activeBalls.Count, amount) - _activeBalls.Count;
+        if (change > 0) AddBalls(change, operation.Place, targetTransform);
+        for (var i = 0; i < -change; i++) Remove();
     }
 
     /// <summary>Takes a dropped ball out of the crowd without destroying it.</summary>
@@ -102,27 +91,20 @@ public sealed class GroupCreator : Component
         }
     }
 
-    private void Addition(int amount, Transform targetTransform)
+    private void AddBalls(int count, NewBallPlace place, Transform touching)
     {
-        _createdTransform = new SceneObject("Balls");
-        for (var i = 0; i < amount; i++) AddBall(targetTransform.Position);
-    }
-
-    private void Multiplication(int amount)
-    {
-        var n = (amount - 1) * _activeBalls.Count;
-        for (var i = 0; i < n; i++) AddBall(_activeBalls[i].Transform.Position);
-    }
-
-    private void Division(int amount)
-    {
-        var n = amount == 0 ? 0 : _activeBalls.Count / amount;
-        for (var i = 0; i < n; i++) Remove();
-    }
-
-    private void Extraction(int amount)
-    {
-        for (var i = 0; i < amount; i++) Remove();
+        switch (place)
+        {
+            case NewBallPlace.AtTouchingBall:
+                _createdTransform = new SceneObject("Balls");
+                for (var i = 0; i < count; i++) AddBall(touching.Position);
+                break;
+            case NewBallPlace.AtEarlierBalls:
+                for (var i = 0; i < count; i++) AddBall(_activeBalls[i].Transform.Position);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(place), place, "no rule places these balls");
+        }
     }
 
     private void AddBall(Vector3 targetPosition)

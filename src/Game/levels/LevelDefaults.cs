@@ -5,7 +5,7 @@
 public sealed record LevelDefaults
 {
     public CourseTuning Tuning { get; init; } = new();
-    public GateDefaults Gate { get; init; } = new();
+    public GateTuning Gate { get; init; } = new();
     public HoleDefaults Hole { get; init; } = new();
 
     /// <summary>The figure mesh file; null when neither the defaults nor the level names one.</summary>

@@ -101,20 +101,23 @@ internal static class LevelReader
         return t;
     }
 
-    private static GateDefaults GateDefaults(JsonFields f, GateDefaults d)
+    private static GateTuning GateDefaults(JsonFields f, GateTuning d)
     {
-        var g = new GateDefaults
-        {
-            Boost = f.Float("boost", d.Boost, -50, 50),
-            MaxSpeed = f.Float("maxSpeed", d.MaxSpeed, 0, 200),
-            Width = f.Float("width", d.Width, 0.5f, 50),
-            Particles = f.Bool("particles", d.Particles),
-            ParticleSeconds = f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
-            DestroyOnTouch = f.Bool("destroyOnTouch", d.DestroyOnTouch),
-        };
+        var g = GateTuning(f, d);
         f.End();
         return g;
     }
+
+    // The gate keys a gate and the gate defaults share; the caller ends the object.
+    private static GateTuning GateTuning(JsonFields f, GateTuning d) => new()
+    {
+        Boost = f.Float("boost", d.Boost, -50, 50),
+        MaxSpeed = f.Float("maxSpeed", d.MaxSpeed, 0, 200),
+        Width = f.Float("width", d.Width, 0.5f, 50),
+        Particles = f.Bool("particles", d.Particles),
+        ParticleSeconds = f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
+        DestroyOnTouch = f.Bool("destroyOnTouch", d.DestroyOnTouch),
+    };
 
     private static HoleDefaults HoleDefaults(JsonFields f, HoleDefaults d)
     {
@@ -156,34 +159,26 @@ internal static class LevelReader
         return place;
     }
 
-    private static GateLayout Gate(JsonElement item, string path, GateDefaults d, CourseShape course)
+    private static GateLayout Gate(JsonElement item, string path, GateTuning d, CourseShape course)
     {
         var f = new JsonFields(item, path);
         var place = Place(f, course, end: false);
         var operation = Operation(f);
-        var gate = new GateLayout(place, operation, Operand(f, operation),
-            Boost: f.Float("boost", d.Boost, -50, 50),
-            MaxSpeed: f.Float("maxSpeed", d.MaxSpeed, 0, 200),
-            Width: f.Float("width", d.Width, 0.5f, 50),
-            EmitParticle: f.Bool("particles", d.Particles),
-            EmitDuration: f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
-            DestroyOnTouch: f.Bool("destroyOnTouch", d.DestroyOnTouch));
+        var gate = new GateLayout(place, operation.Type, f.Int("operand", operation.OperandMeaning, 1, operation.MaxOperand))
+        {
+            Tuning = GateTuning(f, d),
+        };
         f.End();
         return gate;
     }
 
-    private static OperatorType Operation(JsonFields f)
+    private static GateOperation Operation(JsonFields f)
     {
-        var name = f.String("operation", "Multiplication, Addition, Extraction or Division");
-        return Enum.GetNames<OperatorType>().Contains(name, StringComparer.Ordinal)
-            ? Enum.Parse<OperatorType>(name)
-            : throw new LevelProblem(f.At("operation"), $"unknown operation \"{name}\"; use Multiplication, Addition, Extraction or Division");
+        var names = GateOperations.NameList();
+        var name = f.String("operation", names);
+        return GateOperations.Named(name)
+               ?? throw new LevelProblem(f.At("operation"), $"unknown operation \"{name}\"; use {names}");
     }
-
-    // A factor above 10 or a count above 500 would make a crowd no level can carry.
-    private static int Operand(JsonFields f, OperatorType operation) => operation is OperatorType.Multiplication or OperatorType.Division
-        ? f.Int("operand", "the factor", 1, 10)
-        : f.Int("operand", "the number of balls", 1, 500);
 
     private static HoleLayout Hole(JsonElement item, string path, HoleDefaults d, CourseShape course)
     {
@@ -267,25 +262,20 @@ internal static class LevelReader
 
     private static void CheckRamps(CourseLayout layout)
     {
-        var problem = CourseLayoutCheck.Problems(layout).FirstOrDefault(p => p.Contains("ramp", StringComparison.Ordinal));
+        var problem = CourseLayoutCheck.RampProblems(layout).FirstOrDefault();
         if (problem is not null) throw new LevelProblem("$.ramps", problem);
     }
 
     // The most the crowd could grow to, taking the best gate of every row of gates in course order.
     private static void CheckCrowdGrowth(CourseLayout layout)
     {
-        double crowd = layout.Tuning.BallCount;
+        var crowd = layout.Tuning.BallCount;
         var rows = layout.Gates.GroupBy(g => (g.Place.Path, MathF.Round(g.Place.Percent, 2))).OrderBy(r => r.Key);
         foreach (var row in rows)
         {
-            crowd = row.Max(g => g.Operation switch
-            {
-                OperatorType.Multiplication => crowd * g.Operand,
-                OperatorType.Addition => crowd + g.Operand,
-                _ => crowd,
-            });
+            crowd = row.Max(g => GateOperations.Of(g.Operation).LargestAfter(crowd, g.Operand));
             if (crowd > MaxCrowd)
-                throw new LevelProblem("$.gates", $"the crowd could grow to {crowd:0} balls by path {row.Key.Path} at {row.Key.Item2}; at most {MaxCrowd} are allowed");
+                throw new LevelProblem("$.gates", $"the crowd could grow to {crowd} balls by path {row.Key.Path} at {row.Key.Item2}; at most {MaxCrowd} are allowed");
         }
     }
 }

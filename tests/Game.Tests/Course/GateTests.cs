@@ -21,7 +21,7 @@ public class GateTests
     public void A_crowd_through_a_gate_changes_once(OperatorType op, int amount, int before, int after)
     {
         using var f = new CrowdFixture(ballCount: before);
-        var gate = GateBuilder.Build(new GateSettings(op, amount, GateSpot) { DestroyOnTouch = false });
+        var gate = GateBuilder.Build(new GateSettings(op, amount, GateSpot));
         var changes = 0;
         Actions.IncreaseCurrentMoveSpeed += (_, _) => changes++;
 
@@ -40,7 +40,7 @@ public class GateTests
         using var f = new CrowdFixture(ballCount: 3);
         GateBuilder.Build(new GateSettings(OperatorType.Extraction, 5, GateSpot)
         {
-            AdditionalMoveSpeed = 2.5f, MaxMoveSpeed = 14f, EmitParticle = true, EmitDuration = 0.75f,
+            Tuning = new() { Boost = 2.5f, MaxSpeed = 14f, Particles = true, ParticleSeconds = 0.75f },
         });
         var heard = new List<string>();
         Actions.IncreaseCurrentMoveSpeed += (amount, max) => heard.Add($"boost {amount} {max} at {f.Balls.Count}");
@@ -58,7 +58,7 @@ public class GateTests
     public void Without_emission_no_burst_is_raised()
     {
         using var f = new CrowdFixture(ballCount: 2);
-        GateBuilder.Build(new GateSettings(OperatorType.Addition, 1, GateSpot) { EmitParticle = false });
+        GateBuilder.Build(new GateSettings(OperatorType.Addition, 1, GateSpot) { Tuning = new() { Particles = false } });
         var bursts = 0;
         Actions.OnEmitParticle += _ => bursts++;
 
@@ -94,7 +94,7 @@ public class GateTests
     public void A_gate_that_destroys_on_touch_shrinks_away_after_the_first_ball()
     {
         using var f = new CrowdFixture(ballCount: 1);
-        var gate = GateBuilder.Build(new GateSettings(OperatorType.Addition, 2, new Vector3(0, 0, 4)) { DestroyOnTouch = true });
+        var gate = GateBuilder.Build(new GateSettings(OperatorType.Addition, 2, new Vector3(0, 0, 4)) { Tuning = new() { DestroyOnTouch = true } });
         f.Leader.Transform.Position = new Vector3(0, 0, 40);
 
         var steps = 0;
@@ -114,7 +114,6 @@ public class GateTests
     [InlineData(OperatorType.Extraction, 5, "-5")]
     [InlineData(OperatorType.Division, 2, "\u00F72")]
     [InlineData(OperatorType.Addition, -3, "+-3")]
-    [InlineData((OperatorType)9, 4, "..4")]
     public void The_sign_label_reads_the_operation(OperatorType op, int amount, string text)
     {
         using var f = new CrowdFixture();
@@ -126,16 +125,9 @@ public class GateTests
     }
 
     [Fact]
-    public void A_gate_with_an_unknown_operation_boosts_but_leaves_the_crowd_alone()
+    public void A_gate_with_an_operation_outside_the_table_is_refused_when_built()
     {
         using var f = new CrowdFixture(ballCount: 4);
-        GateBuilder.Build(new GateSettings((OperatorType)9, 3, GateSpot));
-        var boosts = 0;
-        Actions.IncreaseCurrentMoveSpeed += (_, _) => boosts++;
-
-        RunThrough(f);
-
-        Assert.Equal(4, f.Balls.Count);
-        Assert.Equal(1, boosts);
+        Assert.Throws<ArgumentOutOfRangeException>(() => GateBuilder.Build(new GateSettings((OperatorType)9, 3, GateSpot)));
     }
 }

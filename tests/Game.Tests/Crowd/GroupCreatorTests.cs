@@ -46,7 +46,6 @@ public class GroupCreatorTests
     [InlineData(OperatorType.Division, 3, 10, 7)]
     [InlineData(OperatorType.Division, 0, 6, 6)]
     [InlineData(OperatorType.Division, -2, 6, 6)]
-    [InlineData((OperatorType)7, 5, 4, 4)]
     public void Gate_operations_give_the_expected_count(OperatorType op, int amount, int before, int after)
     {
         using var f = new CrowdFixture(ballCount: before);

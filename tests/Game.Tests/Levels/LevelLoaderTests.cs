@@ -15,8 +15,8 @@ public class LevelLoaderTests
         Assert.Equal("levels/level_01.json", level.File);
         Assert.Equal(6, level.Course.Tuning.BallCount);   // the level overrides the shared value
         Assert.Equal(9, level.Course.Tuning.StartSpeed);  // the shared value overrides the built-in one
-        Assert.Equal([4f, 1f], level.Course.Gates.Select(g => g.Boost)); // a gate's own value wins
-        Assert.All(level.Course.Gates, g => Assert.Equal(3, g.Width));
+        Assert.Equal([4f, 1f], level.Course.Gates.Select(g => g.Tuning.Boost)); // a gate's own value wins
+        Assert.All(level.Course.Gates, g => Assert.Equal(3, g.Tuning.Width));
         Assert.Equal(new CoursePlace(0, 0.3f, 2.3f), level.Course.Gates[1].Place);
         Assert.Equal(OperatorType.Extraction, level.Course.Gates[1].Operation);
         Assert.Equal([new RampLayout(0)], level.Course.Ramps);
