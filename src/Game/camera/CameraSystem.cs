@@ -2,7 +2,8 @@ using System.Collections;
 
 /// <summary>
 /// Drives the camera rig: the tray and look-at anchors run at the leader's speed, the play camera
-/// shakes at high speed, and the end-game and level-end cameras take over at the course's end.
+/// shakes at high speed, and the end-game and level-end cameras take over at the course's end. The
+/// anchors stay where they are until the game starts, as the leader does.
 /// </summary>
 public sealed class CameraSystem : Component
 {
@@ -16,12 +17,16 @@ public sealed class CameraSystem : Component
     internal float _shakeIntensity;
     public CameraNoise? _noise;
     internal RoutineHandle? _shakeRoutine;
+    private bool _gameStarted;
 
     private PathFollower Tray => _cameraTray!;
 
     protected override void OnCreated() => _noise = _mainCam!.GetComponent<CameraNoise>();
 
-    protected override void OnFirstFrame() => StartRoutine(StartTray());
+    protected override void OnFirstFrame()
+    {
+        if (!_gameStarted) _cameraLookat!.Follow = false;
+    }
 
     protected override void OnEnabled()
     {
@@ -32,6 +37,7 @@ public sealed class CameraSystem : Component
         Actions.OnLevelEndTrigger += HandleLevelEnd;
         Actions.TriggerLevelEndCamera += OpenLevelEndCam;
         Actions.OnMoveSpeedChanged += ShakeCamera;
+        EventManager.OnGameStart += StartRig;
     }
 
     protected override void OnDisabled()
@@ -43,11 +49,20 @@ public sealed class CameraSystem : Component
         Actions.OnLevelEndTrigger -= HandleLevelEnd;
         Actions.TriggerLevelEndCamera -= OpenLevelEndCam;
         Actions.OnMoveSpeedChanged -= ShakeCamera;
+        EventManager.OnGameStart -= StartRig;
     }
 
     protected override void OnFrameTick()
     {
         if (Input.GetKeyDown(Key.E)) ShakeCamera(40);
+    }
+
+    private void StartRig()
+    {
+        if (_gameStarted) return;
+        _gameStarted = true;
+        _cameraLookat!.Follow = true;
+        StartRoutine(StartTray());
     }
 
     private IEnumerator StartTray()

@@ -2,7 +2,8 @@ using System.Collections;
 
 /// <summary>
 /// The leader: runs along the current path at a decaying speed, steered sideways by the drag, then
-/// flies straight on under the on-screen joystick once the course has ended.
+/// flies straight on under the on-screen joystick once the course has ended. It waits at the start of
+/// its path, without speed decay, until the game starts (the first tap on the pre-game screen).
 /// </summary>
 public sealed class PlayerMovementController : Component
 {
@@ -18,6 +19,7 @@ public sealed class PlayerMovementController : Component
     internal float _defaultSpeed;
     internal bool _isEnable = true;
     internal MovementType _movementType = MovementType.Spline;
+    internal bool _gameStarted;
 
     // Free movement
     internal float _speed;
@@ -41,6 +43,7 @@ public sealed class PlayerMovementController : Component
         Actions.IncreaseCurrentMoveSpeed += IncreaseMoveSpeed;
         Actions.OnSplineChanges += HandleSplineChanges;
         Actions.OnLevelEndTrigger += SetFreeMovement;
+        EventManager.OnGameStart += StartGame;
     }
 
     protected override void OnDisabled()
@@ -51,13 +54,18 @@ public sealed class PlayerMovementController : Component
         Actions.IncreaseCurrentMoveSpeed -= IncreaseMoveSpeed;
         Actions.OnSplineChanges -= HandleSplineChanges;
         Actions.OnLevelEndTrigger -= SetFreeMovement;
+        EventManager.OnGameStart -= StartGame;
     }
 
-    protected override void OnFirstFrame() => Actions.OnMoveSpeedChanged?.Invoke(_moveSpeed);
+    protected override void OnFirstFrame()
+    {
+        if (!_gameStarted) Follower.Follow = false;
+        Actions.OnMoveSpeedChanged?.Invoke(_moveSpeed);
+    }
 
     protected override void OnFrameTick()
     {
-        if (!_isEnable) return;
+        if (!_isEnable || !_gameStarted) return;
         if (_movementType == MovementType.Free) FreeMovement();
         else if (_movementType == MovementType.Spline) SplineMovement();
     }
@@ -90,6 +98,13 @@ public sealed class PlayerMovementController : Component
     {
         _maximumMoveSpeed = maxMoveSpeed != 0 ? maxMoveSpeed : _cachedMaxMoveSpeed;
         _moveSpeed += amount;
+    }
+
+    private void StartGame()
+    {
+        if (_gameStarted) return;
+        _gameStarted = true;
+        if (_isEnable && _movementType == MovementType.Spline) Follower.Follow = true;
     }
 
     private void ChangeMoveSpeed(float speed) => Follower.FollowSpeed = speed;

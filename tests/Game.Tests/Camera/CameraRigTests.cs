@@ -79,13 +79,20 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void Tray_follows_after_the_start_delay_and_both_anchors_run_at_the_leader_speed_until_a_loss()
+    public void Tray_follows_the_start_delay_after_the_game_start_and_both_anchors_run_at_the_leader_speed_until_a_loss()
     {
         using var rig = new Rig(startDelay: 0.5f);
         rig.Game.Step();
         Actions.OnMoveSpeedChanged!(10);
         Assert.Equal(10f, rig.Tray.FollowSpeed);
         Assert.Equal(10f, rig.Lookat.FollowSpeed);
+        rig.Game.Step(120);
+        Assert.False(rig.Tray.Follow);
+        Assert.False(rig.Lookat.Follow);
+        Assert.Equal(0f, rig.Lookat.Percent);
+
+        EventManager.GameStartEvent();
+        Assert.True(rig.Lookat.Follow);
         rig.Game.Step(20);
         Assert.False(rig.Tray.Follow);
         rig.Game.Step(15);

@@ -126,6 +126,43 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Without_a_tap_nothing_runs_for_thirty_seconds_and_the_first_tap_starts_the_leader_and_the_camera()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        var outcomes = new List<string>();
+        Actions.OnWin += () => outcomes.Add("win");
+        Actions.OnLose += () => outcomes.Add("lose");
+        Actions.OnLevelEndTrigger += () => outcomes.Add("course end");
+        EventManager.OnWin += () => outcomes.Add("game win");
+        EventManager.OnLose += () => outcomes.Add("game lose");
+        var leader = game.Find<PlayerMovementController>();
+        var crowd = leader.GetComponent<GroupCreator>()!;
+        var tray = Named(game, "Camera Tray").Transform;
+        var lookat = Named(game, "Camera Lookat").Transform;
+        var (start, speed, balls) = (leader.Transform.Position, leader._moveSpeed, crowd.Count);
+        var (trayStart, lookatStart) = (tray.Position, lookat.Position);
+
+        game.RunSeconds(30);
+
+        Assert.Empty(outcomes);
+        Assert.Equal(start, leader.Transform.Position);
+        Assert.Equal(speed, leader._moveSpeed);
+        Assert.Equal(balls, crowd.Count);
+        Assert.Equal(trayStart, tray.Position);
+        Assert.Equal(lookatStart, lookat.Position);
+        Assert.True(Named(game, "PreGame").ActiveInHierarchy);
+
+        game.Tap();
+        game.RunSeconds(1);
+        Assert.True(leader.Transform.Position.Z > start.Z + 5, $"leader at {leader.Transform.Position}");
+        Assert.True(leader._moveSpeed < speed);
+        Assert.True(lookat.Position.Z > lookatStart.Z + 5);
+        Assert.True(tray.Position.Z > trayStart.Z);
+        Assert.Empty(outcomes);
+    }
+
+    [Fact]
     public void Course_end_shows_the_win_screen_after_four_point_two_seconds_and_next_moves_to_level_five()
     {
         using var game = new GameFixture();

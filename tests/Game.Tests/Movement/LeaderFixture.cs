@@ -1,10 +1,13 @@
 
 namespace CrowdRun.Game.Tests.Movement;
 
-/// <summary>A leader on a straight path along +Z, with the drag input and a record of the speed and loss signals.</summary>
+/// <summary>
+/// A leader on a straight path along +Z, with the drag input and a record of the speed and loss
+/// signals; the game has started unless <c>started</c> is false.
+/// </summary>
 public sealed class LeaderFixture : IDisposable
 {
-    public LeaderFixture(Action<PlayerMovementController>? configure = null, float pathLength = 200)
+    public LeaderFixture(Action<PlayerMovementController>? configure = null, float pathLength = 200, bool started = true)
     {
         Game = new GameFixture();
         Game.Step(); // sample the screen size before the input is created
@@ -29,6 +32,7 @@ public sealed class LeaderFixture : IDisposable
         }
         Actions.OnLose += () => Signals.Add("lose");
         Actions.OnMoveSpeedChanged += s => Signals.Add($"speed {s:0.###}");
+        if (started) EventManager.GameStartEvent();
     }
 
     public GameFixture Game { get; }

@@ -47,6 +47,7 @@ public class CoursePlayTests
     {
         CourseParts? course = null;
         game.LoadScene(_ => course = CourseBuilder.Build(layout), "Course");
+        EventManager.GameStartEvent(); // a course scene has no pre-game screen of its own
         var play = new Play { Game = game, Course = course! };
         Actions.OnLose += () => play.Signals.Add("lose");
         Actions.OnSplineChanges += (sc, _) => play.Signals.Add($"path {sc.Name}");
