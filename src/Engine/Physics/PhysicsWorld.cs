@@ -70,6 +70,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>Bodies and static colliders in the simulation (after pending changes are applied).</summary>
     public int BodyCount => _bodies.Count + _staticColliders.Count;
 
+    /// <summary>Contacts between bodies that the last step solved (triggers and asleep pairs not included).</summary>
+    public int ContactCount => _world.RawData.ActiveContacts.Length;
+
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _triggers.PairCount;
 

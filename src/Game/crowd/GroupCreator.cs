@@ -19,6 +19,11 @@ public sealed class GroupCreator : Component
     internal float _followForce;
     private bool _hasBall = true;
 
+    // Where new balls go: the spawn rule names a point, the ball takes the nearest free spot around it.
+    private readonly SpawnSpots _spots = new();
+    private bool _spotsCurrent;
+    private float _ballDiameter;
+
     /// <summary>The balls of the crowd in order of addition.</summary>
     public IReadOnlyList<Ball> ActiveBalls => _activeBalls;
 
@@ -74,6 +79,7 @@ public sealed class GroupCreator : Component
     private void CreateInitial(int spawnCount)
     {
         _createdTransform = new SceneObject("Balls");
+        _spotsCurrent = false;
         for (var i = 0; i < spawnCount; i++)
         {
             Vector3 p;
@@ -93,6 +99,7 @@ public sealed class GroupCreator : Component
 
     private void AddBalls(int count, NewBallPlace place, Transform touching)
     {
+        _spotsCurrent = false;
         switch (place)
         {
             case NewBallPlace.AtTouchingBall:
@@ -107,17 +114,53 @@ public sealed class GroupCreator : Component
         }
     }
 
+    /// <summary>
+    /// Clones a ball at the nearest free spot around <paramref name="targetPosition"/> (plus the small
+    /// jitter). Balls stacked within a fraction of a diameter would all touch each other, and the
+    /// physics step's cost grows with the square of such a pile.
+    /// </summary>
     private void AddBall(Vector3 targetPosition)
     {
         var c = Rng.InsideUnitCircle;
-        var position = new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
+        var wanted = new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
         var template = _ballRb ?? throw new InvalidOperationException($"{this}: no ball template is set");
+        var spots = CurrentSpots();
+        var position = spots?.NearestFree(wanted) ?? wanted;
         var clone = template.Clone(position, Quaternion.Identity, _createdTransform!.Transform);
         var ball = clone.GetComponent<Ball>()
                    ?? throw new InvalidOperationException($"{this}: ball template '{template.Name}' has no Ball");
+        if (spots is null && MeasureDiameter(clone) && CurrentSpots() is { } first)
+        {
+            position = first.NearestFree(wanted);
+            clone.Transform.Position = position;
+        }
+        CurrentSpots()?.Add(position);
         ball.InitInitials(this, Transform, _followForce);
         _activeBalls.Add(ball);
         UpdateText();
+    }
+
+    /// <summary>
+    /// The free-spot grid with the crowd as it stands now; rebuilt once per gate operation or spawn,
+    /// since the balls move between them. Null until a ball has shown its size.
+    /// </summary>
+    private SpawnSpots? CurrentSpots()
+    {
+        if (_ballDiameter <= 0) return null;
+        if (_spotsCurrent) return _spots;
+        _spots.Reset(_ballDiameter, _activeBalls.Count);
+        foreach (var ball in _activeBalls) _spots.Add(ball.Transform.Position);
+        _spotsCurrent = true;
+        return _spots;
+    }
+
+    /// <summary>Reads the ball size off a fresh clone of the template; false when it has no sphere to keep apart.</summary>
+    private bool MeasureDiameter(SceneObject clone)
+    {
+        if (clone.GetComponent<SphereCollider>() is not { } sphere) return false;
+        var scale = clone.Transform.LossyScale;
+        _ballDiameter = 2f * sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return _ballDiameter > 0;
     }
 
     private void Remove()

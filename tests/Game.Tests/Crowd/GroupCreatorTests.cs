@@ -2,6 +2,62 @@ namespace CrowdRun.Game.Tests.Crowd;
 
 public class GroupCreatorTests
 {
+    private static readonly float Diameter = 2 * BallTemplate.Tuning.Radius;
+
+    // The farthest a ball goes from the point its spawn rule names when only a neighbour or two are in the
+    // way: one diameter, the jitter, and the spacing of the rings of spots tried.
+    private static readonly float NearSpot = Diameter + 0.1f + 0.25f * Diameter + 0.05f;
+
+    private static float Ground(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>The smallest distance across the ground between a ball from <paramref name="firstNew"/> on and any other.</summary>
+    private static float ClosestToNew(IReadOnlyList<Ball> balls, int firstNew = 0)
+    {
+        var closest = float.PositiveInfinity;
+        for (var i = firstNew; i < balls.Count; i++)
+        for (var j = 0; j < balls.Count; j++)
+            if (j < firstNew || j > i)
+                closest = MathF.Min(closest, Ground(balls[i].Transform.Position - balls[j].Transform.Position));
+        return closest;
+    }
+
+    [Fact]
+    public void Spawned_balls_never_overlap_whatever_adds_them()
+    {
+        using var f = new CrowdFixture(ballCount: 300);
+        Assert.True(ClosestToNew(f.Balls) >= Diameter - 1e-3f, $"initial spawn: {ClosestToNew(f.Balls)}");
+        f.Step(20);
+
+        var steps = new (string Name, Action Apply, int Count)[]
+        {
+            ("x3", () => f.Group.ChangeBallCount(OperatorType.Multiplication, 3, f.Balls[0].Transform), 900),
+            ("+40", () => f.Group.ChangeBallCount(OperatorType.Addition, 40, f.Balls[17].Transform), 940),
+            ("Space", () => { f.Input.KeyPress(Key.Space); f.Step(); }, 990),
+        };
+        // The crowd squeezes itself while it runs; only the new balls must keep clear of every other.
+        foreach (var (name, apply, count) in steps)
+        {
+            var before = f.Balls.Count;
+            apply();
+            Assert.Equal(count, f.Balls.Count);
+            Assert.Equal(count.ToString(), f.Label.Text);
+            var closest = ClosestToNew(f.Balls, before);
+            Assert.True(closest >= Diameter - 1e-3f, $"{name}: a new ball {closest} from another");
+            f.Step(5);
+        }
+    }
+
+    [Fact]
+    public void A_crowd_of_five_thousand_starts_with_a_few_contacts_a_ball()
+    {
+        using var f = new CrowdFixture(ballCount: 5000);
+        f.Step(3);
+
+        Assert.Equal(5000, f.Balls.Count);
+        var contacts = PhysicsWorld.Current.ContactCount;
+        Assert.True(contacts <= 8 * 5000, $"{contacts} contacts for 5000 balls");
+    }
+
     [Fact]
     public void Creation_spawns_the_editor_count_in_a_new_container_near_the_group()
     {
@@ -15,9 +71,9 @@ public class GroupCreatorTests
         var container = f.Balls[0].Transform.Parent!;
         Assert.Equal("Balls", container.SceneObject.Name);
         Assert.All(f.Balls, b => Assert.Same(container, b.Transform.Parent));
-        // The second and third ball are placed at the first one, with the small jitter only.
+        // The second and third ball are placed at the first one: on the nearest free spots beside it.
         foreach (var i in new[] { 1, 2 })
-            Assert.True(Vector3.Distance(first, f.Balls[i].Transform.Position) <= 0.1001f);
+            Assert.InRange(Ground(first - f.Balls[i].Transform.Position), Diameter - 1e-3f, NearSpot);
         Assert.Null(f.Label.Transform.Parent);
         Assert.Equal(0, f.LoseCount);
     }
@@ -87,7 +143,7 @@ public class GroupCreatorTests
             var source = f.Balls[i - 1].Transform.Position;
             var placed = f.Balls[i].Transform.Position;
             Assert.Equal(source.Y, placed.Y, 4);
-            Assert.True(Vector2.Distance(new(source.X, source.Z), new(placed.X, placed.Z)) <= 0.1001f);
+            Assert.InRange(Ground(source - placed), Diameter - 1e-3f, NearSpot);
         }
     }
 
@@ -106,7 +162,7 @@ public class GroupCreatorTests
         Assert.All(added, b =>
         {
             Assert.Equal(2f, b.Transform.Position.Y, 4);
-            Assert.True(Vector3.Distance(touching.Position, b.Transform.Position) <= 0.1001f);
+            Assert.InRange(Ground(touching.Position - b.Transform.Position), Diameter - 1e-3f, 2 * Diameter);
             Assert.NotSame(firstContainer, b.Transform.Parent);
         });
     }
