@@ -17,6 +17,14 @@ public sealed class Canvas : Component
     /// <summary>0 scales by the width ratio, 1 by the height ratio, values between blend them.</summary>
     public float Match { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The smallest size in canvas units the canvas keeps on any window: where the match rule would
+    /// make it smaller in either direction (a landscape window, a phone narrower than the reference),
+    /// the scale shrinks until it fits, so content laid out for that area stays on screen. Zero keeps
+    /// the match rule alone.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
     /// <summary>Canvases with higher orders draw (and take pointer events) above lower ones.</summary>
     public int SortOrder { get; set; }
 
@@ -48,7 +56,7 @@ public sealed class Canvas : Component
         _screenSize = screenSize;
         var logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
         var logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2, logWidth + (logHeight - logWidth) * Math.Clamp(Match, 0f, 1f));
+        ScaleFactor = FitToMinimum(MathF.Pow(2, logWidth + (logHeight - logWidth) * Math.Clamp(Match, 0f, 1f)), screenSize);
         Size = screenSize / ScaleFactor;
         if (Transform.Parent is null)
         {
@@ -58,6 +66,13 @@ public sealed class Canvas : Component
         }
         for (var i = 0; i < elements.Count; i++)
             if (elements[i].SceneObject != SceneObject) elements[i].AnchoredPosition = anchored[i];
+    }
+
+    private float FitToMinimum(float scale, Vector2 screenSize)
+    {
+        if (MinimumSize.X > 0) scale = MathF.Min(scale, screenSize.X / MinimumSize.X);
+        if (MinimumSize.Y > 0) scale = MathF.Min(scale, screenSize.Y / MinimumSize.Y);
+        return scale;
     }
 
     /// <summary>The active elements of this canvas in drawing order (back to front).</summary>

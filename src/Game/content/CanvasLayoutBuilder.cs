@@ -10,11 +10,18 @@ internal static class CanvasLayoutBuilder
     private static readonly Color ButtonColor = new(1f, 0.78f, 0.2f);
     private static readonly Color TextColor = Color.White;
 
+    // The centre of the reference screen holds what is laid out from the middle (end screens, tap to
+    // start): the canvas never gets shorter or narrower than this, whatever the window's shape.
+    private static readonly Vector2 CentreArea = new(1080, 1440);
+    private static readonly Vector2 TopCentre = new(0.5f, 1);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = Vector2.One;
+
     public static CanvasLayout Build()
     {
         var root = new SceneObject("GameCanvas");
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>(c => c.MinimumSize = CentreArea);
         var canvas = root.Transform;
 
         var logo = Stretched("LogoCanvas", canvas);
@@ -35,7 +42,7 @@ internal static class CanvasLayoutBuilder
         var nonRestricted = Stretched("NonRestrictedInGameCanvas", inGame.Transform);
         var (winBg, loseBg, winHolder, loseHolder, next, retry) = Backgrounds(nonRestricted.Transform);
         var restart = TopButtons(nonRestricted.Transform);
-        var coins = Element("TotalCoins", nonRestricted.Transform, new Vector2(-400, 880), new Vector2(240, 80), active: false);
+        var coins = Element("TotalCoins", nonRestricted.Transform, new Vector2(140, -80), new Vector2(240, 80), active: false, anchor: TopLeft);
         Element("Icon", coins.Transform, new Vector2(-80, 0), new Vector2(60, 60)).SceneObject.AddComponent<Panel>(p => p.Color = ButtonColor);
         Label("CoinText", coins.Transform, "0", 48, new Vector2(40, 0), new Vector2(160, 80));
 
@@ -53,7 +60,7 @@ internal static class CanvasLayoutBuilder
         Stretched("UnlockedItem", unlockedHolder.Transform);
         Stretched("Store", restricted.Transform, active: false);
         Stretched("Tutorial", restricted.Transform, active: false);
-        var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, 820), new Vector2(400, 120));
+        var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, -140), new Vector2(400, 120), anchor: TopCentre);
         var badge = Stretched("LevelBadge", levelHolder.Transform);
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
         var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));
@@ -109,11 +116,11 @@ internal static class CanvasLayoutBuilder
     private static Button TopButtons(Transform parent)
     {
         var group = Stretched("TopButtons", parent);
-        TextButton("StoreOpenButton", group.Transform, "Store", new Vector2(-380, 760), active: false);
-        TextButton("StoreCloseButton", group.Transform, "Close", new Vector2(-380, 760), active: false);
-        var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(380, 860), new Vector2(260, 110));
+        TextButton("StoreOpenButton", group.Transform, "Store", new Vector2(160, -200), active: false, anchor: TopLeft);
+        TextButton("StoreCloseButton", group.Transform, "Close", new Vector2(160, -200), active: false, anchor: TopLeft);
+        var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(-160, -100), new Vector2(260, 110), anchor: TopRight);
         restart.SceneObject.AddComponent<RestartButton>();
-        TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(380, 740), active: false);
+        TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-160, -220), active: false, anchor: TopRight);
         var settings = Element("SettingsTab", group.Transform, new Vector2(0, 0), new Vector2(700, 900), active: false);
         Stretched("Background", settings.Transform).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
         TextButton("SettingsButton", settings.Transform, "Settings", new Vector2(0, 300));
@@ -134,9 +141,11 @@ internal static class CanvasLayoutBuilder
         return group;
     }
 
-    private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
+    /// <summary>An element of <paramref name="size"/> whose centre sits <paramref name="position"/> away from the anchor point (the parent's centre by default).</summary>
+    private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, bool active = true, Vector2? anchor = null)
     {
         var rect = RectTransform.Create(name, parent, active);
+        if (anchor is { } point) rect.SetAnchors(point, point);
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return rect;
@@ -162,9 +171,10 @@ internal static class CanvasLayoutBuilder
         });
     }
 
-    private static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true)
+    private static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true,
+        Vector2? anchor = null)
     {
-        var rect = Element(name, parent, position, size ?? new Vector2(420, 140), active);
+        var rect = Element(name, parent, position, size ?? new Vector2(420, 140), active, anchor);
         rect.SceneObject.AddComponent<Panel>(p =>
         {
             p.Color = ButtonColor;

@@ -46,9 +46,11 @@ internal static class LevelScene
         var group = layout.ProgressGroup;
         // The layout builds the in-game group as an inactive placeholder and nothing shows it; the bar is its content.
         group.Parent?.SceneObject.SetActive(true);
+        // Under the level label, pinned to the top edge like it.
         var bar = RectTransform.Create("LevelProgress", group);
+        bar.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         bar.SizeDelta = new Vector2(760, 34);
-        bar.AnchoredPosition = new Vector2(0, 690);
+        bar.AnchoredPosition = new Vector2(0, -270);
         bar.SceneObject.AddComponent<Panel>(p =>
         {
             p.Color = BarBack;

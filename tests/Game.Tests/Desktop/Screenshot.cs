@@ -16,13 +16,16 @@ public sealed class Screenshot
 
     public static Screenshot Load(string path) => new(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue));
 
-    /// <summary>Pixels near <paramref name="colour"/> in the rows from <paramref name="top"/> (inclusive) to <paramref name="bottom"/>, y down.</summary>
-    public int Count((byte R, byte G, byte B) colour, int top = 0, int bottom = int.MaxValue)
+    /// <summary>
+    /// Pixels near <paramref name="colour"/> in the rows from <paramref name="top"/> (inclusive) to <paramref name="bottom"/>, y down,
+    /// and the columns from <paramref name="left"/> (inclusive) to <paramref name="right"/>.
+    /// </summary>
+    public int Count((byte R, byte G, byte B) colour, int top = 0, int bottom = int.MaxValue, int left = 0, int right = int.MaxValue)
     {
         var count = 0;
         var data = _image.Data;
         for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
-            for (var x = 0; x < Width; x++)
+            for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
             {
                 var i = (y * Width + x) * 3;
                 if (Math.Abs(data[i] - colour.R) <= Tolerance && Math.Abs(data[i + 1] - colour.G) <= Tolerance && Math.Abs(data[i + 2] - colour.B) <= Tolerance)

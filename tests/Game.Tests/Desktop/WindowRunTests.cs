@@ -90,6 +90,30 @@ public sealed class WindowRunTests : IDisposable
         Assert.NotEmpty(EventLines(headless.Output));
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("540x700")]
+    [InlineData("1000x600")]
+    [InlineData("fullscreen")]
+    public void The_level_counter_the_progress_bar_and_restart_show_in_the_top_band_of_any_window(string window)
+    {
+        if (!VirtualDisplayInstalled()) return;
+        using var display = VirtualDisplay.Start();
+        var shot = Path.Combine(_folder, "top.png");
+        string[] size = window == "fullscreen" ? ["--fullscreen"] : ["--size", window];
+
+        RunInWindow(display, ["--data-dir", _folder, "--level", "1", "--seed", "1", "--autoplay", "--fixed-step", "--frames", "300",
+            "--screenshot", shot, .. size]);
+
+        var image = Screenshot.Load(shot);
+        if (window == "fullscreen") Assert.Equal((1280, 1024), (image.Width, image.Height));
+        var (w, band) = (image.Width, image.Height / 4);
+        // Restart in the top-right corner, the level label across the middle, the bar's yellow fill left of the middle.
+        Assert.True(image.Count(ButtonYellow, bottom: band, left: w * 3 / 4) > w * 2, $"no Restart button in the top-right corner at {window}");
+        Assert.True(image.Count(White, bottom: band, left: w * 3 / 10, right: w * 7 / 10) > w / 10, $"no level label in the top band at {window}");
+        Assert.True(image.Count(ButtonYellow, bottom: band, left: w / 5, right: w / 2) > w / 10, $"no progress bar in the top band at {window}");
+    }
+
     private static string[] EventLines(string output) =>
         output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("Event ")).ToArray();
 
