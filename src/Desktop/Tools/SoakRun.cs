@@ -52,7 +52,7 @@ public sealed class SoakRun(string contentDirectory, string dataDirectory, int s
             if (scene >= 2 && runtime.Time.UnscaledTime - levelStart > LevelSeconds)
             {
                 cutShort++;
-                PreferenceManager.SetCurrentLevel(PreferenceManager.CurrentLevel() + 1);
+                PreferenceManager.AdvanceLevel();
                 runtime.Scenes.LoadScene(1);
                 levelStart = double.MaxValue;
             }

@@ -1,10 +1,17 @@
+using System.Security.Cryptography;
+
 namespace CrowdRun.Engine;
 
-/// <summary>Writes a file so that after any interruption it holds either the old or the new content.</summary>
+/// <summary>
+/// Writes a file so that after any interruption it holds either the old or the new content. The
+/// new content goes to a temporary file beside it under a fresh random name, created exclusively
+/// (a file or link already at that name is never opened), and is renamed over the file once it is
+/// complete on disk.
+/// </summary>
 public static class AtomicFile
 {
-    /// <summary>The temporary file beside <paramref name="path"/> that a write fills before it replaces the file.</summary>
-    public static string TemporaryPath(string path) => path + ".tmp";
+    /// <summary>What the names of the temporary files of <paramref name="path"/> start with.</summary>
+    public static string TemporaryPrefix(string path) => path + ".tmp";
 
     /// <summary>
     /// Lets <paramref name="write"/> fill a temporary file beside <paramref name="path"/>, flushes it to
@@ -13,10 +20,10 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
-        var temporary = TemporaryPath(path);
+        var stream = CreateExclusive(TemporaryPrefix(path), out var temporary);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (stream)
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -39,7 +46,42 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Creates a new file named <paramref name="prefix"/> followed by a random part and opens it for
+    /// writing. Creation fails rather than open anything that is already there, a link included.
+    /// </summary>
+    public static FileStream CreateExclusive(string prefix, out string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            path = prefix + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 8 && RegularFile.Occupied(path))
+            {
+                // Someone else's file under the same random name: draw another.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes what interrupted writes left in <paramref name="folder"/>: the files whose names
+    /// <paramref name="isLeftover"/> picks. Call it only while holding the folder's lock, so that no
+    /// other writer's temporary file is taken away.
+    /// </summary>
+    public static void RemoveLeftovers(string folder, Func<string, bool> isLeftover)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder))
+                if (isLeftover(Path.GetFileName(file))) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (IOException) { }

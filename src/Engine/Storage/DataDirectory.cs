@@ -31,6 +31,9 @@ public sealed class DataDirectory
         return System.IO.Path.Combine(Path, fileName);
     }
 
+    /// <summary>The lock every writer of files in this folder holds for the time of one write.</summary>
+    public FolderLock Lock() => FolderLock.Take(Path);
+
     public static string DefaultPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

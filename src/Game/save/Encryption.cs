@@ -64,9 +64,10 @@ public static class Encryption
 
     /// <summary>
     /// Reads a container from <paramref name="input"/> and writes its content to the stream that
-    /// <paramref name="openOutput"/> opens; the checks run in the order tag, digest, size.
+    /// <paramref name="openOutput"/> opens, closing it before the digest is checked; the checks run in
+    /// the order tag, digest, size.
     /// </summary>
-    private static void Decrypt(Stream input, Func<Stream> openOutput, string password)
+    public static void Decrypt(Stream input, Func<Stream> openOutput, string password)
     {
         var buffer = new byte[BufferSize];
         var iv = new byte[BlockBytes];

@@ -31,7 +31,8 @@ public sealed class LevelProgression : Saveable
         CurrentLevel = currentLevel;
     }
 
-    public void IncreaseLevel() => CurrentLevel = currentLevel + 1;
+    /// <summary>One level on; the counter stops at the largest 32-bit value instead of wrapping to a negative level.</summary>
+    public void IncreaseLevel() => CurrentLevel = currentLevel == int.MaxValue ? int.MaxValue : currentLevel + 1;
 
     private void WriteData(BinaryWriter writer) => writer.Write(currentLevel);
 

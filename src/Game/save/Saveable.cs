@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using SO;
 
 namespace ZarnGames.SaveSystem;
@@ -5,13 +6,21 @@ namespace ZarnGames.SaveSystem;
 /// <summary>
 /// A data asset that keeps its record in an encrypted container in the data directory, under a file
 /// name derived from the asset's name. A save replaces the stored file only once the new container is
-/// complete on disk, so an interrupted save leaves the previous value loadable.
+/// complete on disk, so an interrupted save leaves the previous value loadable. Saves and loads hold
+/// the data folder's lock, so two running copies of the game take turns. The stored file is deleted
+/// only when it is itself damaged; when anything else fails (the disk is full, the folder read-only,
+/// something else stands in the way) one warning is logged, the stored file stays as it was and
+/// play goes on with the values in memory.
 /// </summary>
 public abstract class Saveable : DataAsset
 {
+    /// <summary>The largest stored file read back; a record is a few bytes, so a larger file is none of ours.</summary>
+    public const long MaxStoredBytes = 64 * 1024;
+
     private string _filePath = "";
     private string _tempFilePath = "";
     private string _password = "";
+    private bool _warnedSave;
 
     /// <summary>The save password of the current run, or null when none is set.</summary>
     protected static string? Password => SavePassword.For(Runtime.Current);
@@ -24,43 +33,118 @@ public abstract class Saveable : DataAsset
         var data = Runtime.Current.Data;
         _password = password;
         _filePath = data.File(token);
+        // Each save or load appends a random part to this name for its own plain temporary file.
         _tempFilePath = data.File("temp" + token);
     }
 
     protected void Load(Action<BinaryReader>? readAction)
     {
-        if (_filePath.Length == 0 || _tempFilePath.Length == 0 || !File.Exists(_filePath)) return;
+        if (_filePath.Length == 0 || _tempFilePath.Length == 0 || !RegularFile.Occupied(_filePath)) return;
         try
         {
-            Encryption.DecryptFile(_filePath, _tempFilePath, _password);
+            using var held = Runtime.Current.Data.Lock();
+            var container = RegularFile.ReadAllBytes(_filePath, MaxStoredBytes);
+            LoadContainer(container, readAction);
         }
-        catch (Exception e)
+        catch (FileNotFoundException)
         {
-            File.Delete(_filePath);
-            Log.Warning("An error occured while decrypting the saved file for: " + Name + ". File is deleted." +
-                        string.Format("\nError: {0}", e.Message));
-            return;
         }
-        using (var stream = new FileStream(_tempFilePath, FileMode.Open, FileAccess.Read))
-        using (var reader = new BinaryReader(stream))
-            readAction?.Invoke(reader);
-        Log.Info("Loading...");
-        File.Delete(_tempFilePath);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved file for: {Name} could not be loaded and is kept as it is ({e.Message}); {Name} keeps its values.");
+        }
+    }
+
+    private void LoadContainer(byte[] container, Action<BinaryReader>? readAction)
+    {
+        var output = AtomicFile.CreateExclusive(_tempFilePath, out var plain);
+        try
+        {
+            try
+            {
+                Encryption.Decrypt(new MemoryStream(container, writable: false), () => output, _password);
+            }
+            catch (Exception e) when (e is CryptoHelpException or CryptographicException or EndOfStreamException)
+            {
+                DeleteDamaged(container, e.Message);
+                return;
+            }
+            using (var stream = new FileStream(plain, FileMode.Open, FileAccess.Read))
+            using (var reader = new BinaryReader(stream))
+            {
+                try
+                {
+                    readAction?.Invoke(reader);
+                }
+                catch (EndOfStreamException)
+                {
+                    DeleteDamaged(container, $"the record holds only {stream.Length} bytes");
+                    return;
+                }
+            }
+            Log.Info("Loading...");
+        }
+        finally
+        {
+            output.Dispose();
+            AtomicFile.TryDelete(plain);
+        }
+    }
+
+    // Deleted only while it still holds the bytes found damaged: a good file another copy of the game wrote meanwhile stays.
+    private void DeleteDamaged(byte[] container, string fault)
+    {
+        try
+        {
+            if (File.ReadAllBytes(_filePath).AsSpan().SequenceEqual(container)) File.Delete(_filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Log.Warning("An error occured while decrypting the saved file for: " + Name + ". File is deleted." +
+                    string.Format("\nError: {0}", fault));
     }
 
     protected void Save(Action<BinaryWriter>? writeAction)
     {
         if (_filePath.Length == 0 || _tempFilePath.Length == 0) return;
-        using (var stream = new FileStream(_tempFilePath, FileMode.Create, FileAccess.Write))
-        using (var writer = new BinaryWriter(stream))
-            writeAction?.Invoke(writer);
-        Log.Info("Saving..");
-        AtomicFile.Write(_filePath, container =>
+        try
         {
-            using var plain = new FileStream(_tempFilePath, FileMode.Open, FileAccess.Read);
-            Encryption.Encrypt(plain, container, _password);
-        });
-        File.Delete(_tempFilePath);
+            var data = Runtime.Current.Data;
+            using var held = data.Lock();
+            if (held.Held) AtomicFile.RemoveLeftovers(data.Path, IsLeftover);
+            var record = AtomicFile.CreateExclusive(_tempFilePath, out var plain);
+            try
+            {
+                using (var writer = new BinaryWriter(record))
+                    writeAction?.Invoke(writer);
+                Log.Info("Saving..");
+                AtomicFile.Write(_filePath, container =>
+                {
+                    using var input = new FileStream(plain, FileMode.Open, FileAccess.Read);
+                    Encryption.Encrypt(input, container, _password);
+                });
+            }
+            finally
+            {
+                record.Dispose();
+                AtomicFile.TryDelete(plain);
+            }
+            _warnedSave = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_warnedSave) return;
+            _warnedSave = true;
+            Log.Warning($"{Name} could not be saved ({e.Message}); the value saved before stays in place, and the next change tries again.");
+        }
+    }
+
+    // The plain and container temporary files of this asset, also the fixed names older versions used.
+    private bool IsLeftover(string name)
+    {
+        var plain = Path.GetFileName(_tempFilePath);
+        var stored = Path.GetFileName(_filePath);
+        return name == plain || name.StartsWith(plain + "-", StringComparison.Ordinal)
+                             || name.StartsWith(AtomicFile.TemporaryPrefix(stored), StringComparison.Ordinal);
     }
 
     public void RemoveStoredFile()

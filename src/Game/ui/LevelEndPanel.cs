@@ -28,7 +28,7 @@ public class LevelEndPanel : Component
     {
         _nextButton!.Interactable = false;
         EventManager.WinEvent();
-        PreferenceManager.SetCurrentLevel(PreferenceManager.CurrentLevel() + 1);
+        PreferenceManager.AdvanceLevel();
         EventManager.SceneEndEvent();
     }
 

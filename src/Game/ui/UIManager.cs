@@ -127,7 +127,7 @@ public class UIManager : Component
     {
         Rebind(nexLevelButton, () =>
         {
-            PreferenceManager.SetCurrentLevel(PreferenceManager.CurrentLevel() + 1);
+            PreferenceManager.AdvanceLevel();
             EventManager.SceneEndEvent();
         });
         Rebind(restartButton, () => SceneSystem.instance!.RestartGame());

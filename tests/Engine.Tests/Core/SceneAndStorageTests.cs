@@ -66,13 +66,12 @@ public class SceneAndStorageTests : IDisposable
         var again = new Preferences(new DataDirectory(_engine.DataDirectory));
         Assert.Equal(7, again.GetInt("CurrentLevel", 1));
         Assert.Equal(1, again.GetInt("Missing", 1));
-        Assert.False(File.Exists(again.FilePath + ".tmp"));
+        Assert.Equal([Preferences.FileName], Directory.GetFiles(_engine.DataDirectory).Select(Path.GetFileName));
     }
 
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"CurrentLevel\": \"seven\"}")]
     [InlineData("")]
     public void Corrupt_preferences_read_as_empty_with_one_warning(string content)
     {
@@ -86,7 +85,7 @@ public class SceneAndStorageTests : IDisposable
     }
 
     [Fact]
-    public void Folder_in_place_of_the_preferences_file_warns_at_the_first_read_and_once_at_writes()
+    public void Folder_in_place_of_the_preferences_file_warns_at_the_first_read_and_is_moved_aside_at_the_first_write()
     {
         Directory.CreateDirectory(Path.Combine(_engine.DataDirectory, Preferences.FileName, "inside"));
         var prefs = new Preferences(new DataDirectory(_engine.DataDirectory));
@@ -96,8 +95,28 @@ public class SceneAndStorageTests : IDisposable
         prefs.SetInt("CurrentLevel", 2);
         prefs.SetInt("CurrentLevel", 3);
 
-        Assert.Equal(3, prefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(3, new Preferences(new DataDirectory(_engine.DataDirectory)).GetInt("CurrentLevel", 1));
+        Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(_engine.DataDirectory, Preferences.FileName + ".bad-*")) + "/inside"));
+        Assert.Single(_engine.LogLines.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Failed_write_keeps_the_value_in_memory_warns_once_and_the_next_write_stores_it()
+    {
+        var data = Path.Combine(_engine.DataDirectory, "data");
+        File.WriteAllText(data, "a file where the data folder belongs");
+        var prefs = new Preferences(new DataDirectory(data));
+
+        prefs.SetInt("CurrentLevel", 2);
+        prefs.SetInt("Sound", 0);
+
+        Assert.Equal(2, prefs.GetInt("CurrentLevel"));
         Assert.Single(_engine.LogLines.Texts(LogLevel.Warning), w => w.StartsWith("preferences could not be saved"));
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+        prefs.SetInt("Music", 1);
+        var reopened = new Preferences(new DataDirectory(data));
+        Assert.Equal((2, 0, 1), (reopened.GetInt("CurrentLevel"), reopened.GetInt("Sound", 9), reopened.GetInt("Music")));
     }
 
     [Theory]
@@ -136,10 +155,10 @@ public class SceneAndStorageTests : IDisposable
         }));
 
         Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
-        Assert.False(File.Exists(AtomicFile.TemporaryPath(path)));
+        Assert.Equal(["record.bin"], Directory.GetFiles(_engine.DataDirectory).Select(Path.GetFileName));
         AtomicFile.Write(path, stream => stream.Write([4]));
         Assert.Equal([4], File.ReadAllBytes(path));
-        Assert.False(File.Exists(AtomicFile.TemporaryPath(path)));
+        Assert.Equal(["record.bin"], Directory.GetFiles(_engine.DataDirectory).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -68,6 +68,19 @@ public class EndScreenTests
     }
 
     [Fact]
+    public void Next_at_the_largest_level_stays_there_instead_of_wrapping_to_a_negative_level()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(int.MaxValue);
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(5.5f);
+
+        Named(game, "NextButton").GetComponent<Button>()!.Click();
+
+        Assert.Equal(int.MaxValue, PreferenceManager.CurrentLevel());
+    }
+
+    [Fact]
     public void Canvas_manager_next_level_button_advances_without_a_win_so_the_level_is_reported_failed()
     {
         using var game = new GameFixture();

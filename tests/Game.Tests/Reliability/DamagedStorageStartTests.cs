@@ -19,7 +19,7 @@ public sealed class DamagedStorageStartTests : IDisposable
         // damage, warning at the start, writes still reach the disk
         { "garbage in the preferences file", "is unreadable", true },
         { "a preferences file holding a list", "is unreadable", true },
-        { "a folder where the preferences file belongs", "is unreadable", false },
+        { "a folder where the preferences file belongs", "is unreadable", true },
         { "a regular file where the data directory belongs", "cannot create the data directory", false },
     };
 

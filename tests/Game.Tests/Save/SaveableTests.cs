@@ -182,21 +182,82 @@ public sealed class SaveableTests : IDisposable
     }
 
     [Fact]
-    public void Failed_write_of_the_container_leaves_the_previous_value_loadable()
+    public void A_folder_in_place_of_the_stored_file_is_kept_and_saving_warns_once_while_play_goes_on()
     {
+        Directory.CreateDirectory(Path.Combine(_save.StoredFile("Coins"), "inside"));
+
+        var coins = AddResource("Coins", amount: 3);
+        coins.Amount = 6;
+        coins.Increase(1);
+
+        Assert.Equal(7, coins.Amount);
+        Assert.True(Directory.Exists(Path.Combine(_save.StoredFile("Coins"), "inside")));
+        Assert.Equal(2, _save.LogLines.Texts(LogLevel.Warning).Count());
+        Assert.Single(_save.LogLines.Texts(LogLevel.Warning), w => w.StartsWith("Coins could not be saved"));
+        Assert.Empty(_save.DataFiles());
+    }
+
+    [Fact]
+    public void Something_in_the_way_of_a_temporary_file_never_costs_the_stored_value()
+    {
+        AddResource("Coins").Amount = 5;
+        var stored = _save.StoredFile("Coins");
+        // The fixed temporary names of older versions, taken by folders.
+        Directory.CreateDirectory(Path.Combine(_save.DataDirectory, "temp" + Path.GetFileName(stored)));
+        Directory.CreateDirectory(stored + ".tmp");
+
+        _save.NewRun();
         var coins = AddResource("Coins");
-        coins.Amount = 5;
-        var before = File.ReadAllBytes(_save.StoredFile("Coins"));
-        // Something in the way of the new container: its file cannot be created.
-        Directory.CreateDirectory(AtomicFile.TemporaryPath(_save.StoredFile("Coins")));
+        Assert.Equal(5, coins.Amount);
+        coins.Amount = 6;
 
-        var error = Record.Exception(() => coins.Amount = 6);
+        Assert.Equal(6, StoredAmount("Coins"));
+        Assert.Empty(_save.LogLines.Texts(LogLevel.Warning));
+    }
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"the failed write was not reported: {error}");
+    [Fact]
+    public void Links_planted_at_temporary_names_never_receive_the_record()
+    {
+        AddResource("Coins").Amount = 5;
+        var stored = _save.StoredFile("Coins");
+        var victim = Path.Combine(_save.ContentDirectory, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        foreach (var planted in new[] { "temp" + Path.GetFileName(stored), Path.GetFileName(stored) + ".tmp" })
+            File.CreateSymbolicLink(Path.Combine(_save.DataDirectory, planted), victim);
 
-        Assert.Equal(before, File.ReadAllBytes(_save.StoredFile("Coins")));
-        Directory.Delete(AtomicFile.TemporaryPath(_save.StoredFile("Coins")));
-        Assert.Equal(5, StoredAmount("Coins"));
+        _save.NewRun();
+        AddResource("Coins").Amount = 8;
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(8, StoredAmount("Coins"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_container_whose_record_is_too_short_is_deleted_like_a_damaged_one(int recordBytes)
+    {
+        var stored = _save.StoredFile("Coins");
+        using (var container = File.Create(stored))
+            Encryption.Encrypt(new MemoryStream(new byte[recordBytes]), container, SaveFixture.TestPassword);
+
+        var coins = AddResource("Coins", amount: 3);
+
+        Assert.Equal(3, coins.Amount);
+        Assert.False(File.Exists(stored));
+        Assert.StartsWith("An error occured while decrypting the saved file for: Coins. File is deleted.", Assert.Single(_save.LogLines.Texts(LogLevel.Warning)));
+        Assert.Empty(_save.DataFiles());
+    }
+
+    [Fact]
+    public void Level_progression_stops_at_the_largest_level_instead_of_wrapping()
+    {
+        var progression = AddProgression("Progress", level: int.MaxValue - 1);
+
+        progression.IncreaseLevel();
+        progression.IncreaseLevel();
+
+        Assert.Equal(int.MaxValue, progression.CurrentLevel);
     }
 
     [Fact]
@@ -204,9 +265,12 @@ public sealed class SaveableTests : IDisposable
     {
         AddResource("Coins").Amount = 5;
         var stored = _save.StoredFile("Coins");
-        // What a crash between writing and renaming leaves: a half-written container and the plain record.
-        File.WriteAllBytes(AtomicFile.TemporaryPath(stored), File.ReadAllBytes(stored)[..50]);
+        // What crashes between writing and renaming leave: half-written containers and plain records,
+        // under the fixed names of older versions and under the random ones.
+        File.WriteAllBytes(stored + ".tmp", File.ReadAllBytes(stored)[..50]);
+        File.WriteAllBytes(stored + ".tmp-0123456789ab", File.ReadAllBytes(stored)[..50]);
         File.WriteAllBytes(Path.Combine(_save.DataDirectory, "temp" + Path.GetFileName(stored)), [6, 0, 0, 0]);
+        File.WriteAllBytes(Path.Combine(_save.DataDirectory, "temp" + Path.GetFileName(stored) + "-0123456789ab"), [6, 0, 0, 0]);
 
         _save.NewRun();
         var coins = AddResource("Coins");
