@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = """
         crowdrun [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
-                 [--headless] [--fixed-step] [--frames N] [--screenshot FILE] [--autoplay]
+                 [--headless] [--fixed-step] [--frames N] [--screenshot FILE] [--autoplay] [--mute]
         """;
 
     public const string Help = Usage + """
@@ -31,6 +31,7 @@ public sealed class CommandLine
           --frames N         stop after N frames (exit status 0)
           --screenshot FILE  write a PNG of the last frame drawn (window only; with --frames)
           --autoplay         the built-in player drives the input
+          --mute             no sound and no music in this run (the speaker button still turns them on)
           --log-input        log pointer and key events as the window receives them
           --help             print this text
         """;
@@ -51,6 +52,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Mute { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool LogInput { get; private set; }
     public List<string> Rest { get; } = new();
@@ -77,6 +79,7 @@ public sealed class CommandLine
                 case "--frames": options.Frames = ParsePositive(arg, Value()); break;
                 case "--screenshot": options.Screenshot = Value(); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--mute": options.Mute = true; break;
                 case "--log-input": options.LogInput = true; break;
                 default:
                     if (arg.StartsWith("--")) throw new ArgumentException($"unknown option {arg}");

@@ -28,6 +28,7 @@ public static class GameLauncher
         }
         runtime.Scenes.SetSceneList(GameContent.SceneList(content));
         if (options.Level is { } level) PreferenceManager.SetCurrentLevel(level);
+        GameSounds.Install(runtime, options.Mute);
         runtime.Scenes.LoadImmediately(0);
         return runtime;
     }

@@ -26,6 +26,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void Click()
     {
         if (!Interactable || !IsRunning) return;
+        Runtime.FindService<EventSystem>()?.RaiseButtonClicked(this);
         foreach (var listener in OnClick.Listeners()) Runtime.Guard(this, listener);
     }
 

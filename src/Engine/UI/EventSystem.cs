@@ -27,6 +27,9 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Raised for every click a button takes, by the pointer or from code, before its listeners run.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>True when the pointer is over an element that catches it.</summary>
     public bool IsPointerOverElement => _runtime is not null && TopMostAt(_runtime.Input.PointerPosition) is not null;
 
@@ -58,6 +61,8 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
     /// <summary>Running canvases from the bottom-most to the top-most.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder() =>
         _canvases.Where(c => c.IsRunning).OrderBy(c => c.SortOrder);
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void AddCanvas(Canvas canvas)
     {

@@ -19,4 +19,10 @@ internal sealed class CanvasLayout
 
     /// <summary>The in-game group's progress holder, shown while the level is played.</summary>
     public required Transform ProgressGroup { get; init; }
+
+    /// <summary>Turns sound and music on and off.</summary>
+    public required Button SpeakerButton { get; init; }
+
+    /// <summary>The speaker button's mark of sound on or off.</summary>
+    public required TextLabel SpeakerState { get; init; }
 }

@@ -64,6 +64,7 @@ internal static class CanvasLayoutBuilder
         var badge = Stretched("LevelBadge", levelHolder.Transform);
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
         var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));
+        var (speaker, speakerState) = Speaker(canvas);
 
         return new CanvasLayout
         {
@@ -83,7 +84,29 @@ internal static class CanvasLayoutBuilder
             RestartButton = restart,
             LevelNumberText = levelNumber,
             ProgressGroup = progress.Transform,
+            SpeakerButton = speaker,
+            SpeakerState = speakerState,
         };
+    }
+
+    // After the canvases the manager finds by position; shown by the game scenes only.
+    private static (Button Button, TextLabel State) Speaker(Transform parent)
+    {
+        var rect = Element("SpeakerButton", parent, new Vector2(-400, 860), new Vector2(130, 110), active: false);
+        rect.SceneObject.AddComponent<Panel>(p =>
+        {
+            p.Color = ButtonColor;
+            p.CornerRadius = 24;
+        });
+        var button = rect.SceneObject.AddComponent<Button>();
+        Element("Body", rect.Transform, new Vector2(-34, 0), new Vector2(18, 26)).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        Element("Cone", rect.Transform, new Vector2(-18, 0), new Vector2(14, 50)).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
+        var state = Element("State", rect.Transform, new Vector2(24, 0), new Vector2(60, 90)).SceneObject.AddComponent<TextLabel>(l =>
+        {
+            l.FontSize = 48;
+            l.Color = Backdrop;
+        });
+        return (button, state);
     }
 
     // Win, lose, level end, store, unlocked item and banner backgrounds, in that order. The win and lose

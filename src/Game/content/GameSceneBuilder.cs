@@ -30,7 +30,20 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         new SceneObject("PressToStart").AddComponent<PressToStart>(p => p._preGameCanvas = layout.PreGameGroup);
         layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
         EndScreens(layout);
+        Sound(layout);
         LevelScene.Build((LevelDefinition)prepared!, layout);
+    }
+
+    private static void Sound(CanvasLayout layout)
+    {
+        new SceneObject("SoundCues").AddComponent<SoundCues>();
+        var speaker = layout.SpeakerButton.SceneObject;
+        speaker.AddComponent<SoundToggle>(t =>
+        {
+            t._button = layout.SpeakerButton;
+            t._stateText = layout.SpeakerState;
+        });
+        speaker.SetActive(true);
     }
 
     // The win screen's button is the next button of the level end panel (it counts the win and moves on),

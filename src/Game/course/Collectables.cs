@@ -30,6 +30,7 @@ public sealed class Collectables : Component
         if (_emitParticle) Actions.OnEmitParticle?.Invoke(_emitDuration);
         _isTriggered = true;
         ball.ChangeBallCount(_operatorType, _increaseAmount);
+        Feedback.OnGateTaken?.Invoke(_operatorType, _increaseAmount);
         if (_destroyOnTouch)
             Transform.TweenLocalScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBack).OnComplete(SceneObject.Destroy);
     }

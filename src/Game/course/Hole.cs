@@ -6,6 +6,8 @@ public sealed class Hole : Component
     protected override void OnTriggerEntered(Collider other)
     {
         var ball = other.SceneObject.GetComponent<Ball>();
-        ball?.Drop(Transform.Position, _additionalGravity);
+        if (ball is null) return;
+        ball.Drop(Transform.Position, _additionalGravity);
+        Feedback.OnBallSwallowed?.Invoke();
     }
 }

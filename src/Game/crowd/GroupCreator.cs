@@ -46,10 +46,12 @@ public sealed class GroupCreator : Component
     /// <summary>Applies one gate operation; the balls it adds go where the operation places them, those it takes are picked at random.</summary>
     public void ChangeBallCount(OperatorType operatorType, int amount, Transform targetTransform)
     {
+        var before = _activeBalls.Count;
         var operation = GateOperations.Of(operatorType);
         var change = operation.Apply(_activeBalls.Count, amount) - _activeBalls.Count;
         if (change > 0) AddBalls(change, operation.Place, targetTransform);
         for (var i = 0; i < -change; i++) Remove();
+        ReportCountChange(before);
     }
 
     /// <summary>Takes a dropped ball out of the crowd without destroying it.</summary>
@@ -59,9 +61,10 @@ public sealed class GroupCreator : Component
         {
             if (!ReferenceEquals(_activeBalls[i], ball)) continue;
             _activeBalls.RemoveAt(i);
+            UpdateText();
+            Feedback.OnCrowdCountChanged?.Invoke(_activeBalls.Count + 1, _activeBalls.Count);
             break;
         }
-        UpdateText();
         CheckCondition();
     }
 
@@ -172,6 +175,11 @@ public sealed class GroupCreator : Component
         ball.SceneObject.Destroy();
         UpdateText();
         CheckCondition();
+    }
+
+    private void ReportCountChange(int before)
+    {
+        if (_activeBalls.Count != before) Feedback.OnCrowdCountChanged?.Invoke(before, _activeBalls.Count);
     }
 
     private void UpdateText()

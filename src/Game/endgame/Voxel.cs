@@ -32,6 +32,7 @@ public sealed class Voxel : Component
         _isTrigger = true;
         Activate(ball.Transform.Position);
         Explode();
+        Feedback.OnVoxelBurst?.Invoke();
     }
 
     /// <summary>Lets the physics move the voxel and kicks it away from <paramref name="explodePos"/> by a random share of the full kick.</summary>

@@ -42,7 +42,11 @@ public class EndGameUIHandler : Component
 
     public void HandleLevelEnd() => CallLater(HandleWin, WinScreenDelay);
 
-    public void HandleWin() => StartRoutine(EndGameAnimationSequence(_winGameBg!, _winGameButton!));
+    public void HandleWin()
+    {
+        StartRoutine(EndGameAnimationSequence(_winGameBg!, _winGameButton!));
+        Feedback.OnWinScreen?.Invoke();
+    }
 
     public void HandleLose() => StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
 

@@ -1,0 +1,87 @@
+/// <summary>
+/// The game's sound for one run: the clips of the content folder, the volumes of the sound settings
+/// and whether sound is on. Sound on or off is the player's choice, kept in the preferences under
+/// "SoundOn"; a run started muted stays silent until the player turns sound on.
+/// </summary>
+public sealed class GameSounds : IRuntimeService
+{
+    public const string SoundOnKey = "SoundOn";
+
+    private readonly Dictionary<string, AudioClip> _clips = new();
+    private Runtime _runtime = null!;
+
+    public AudioService Audio { get; private set; } = null!;
+    public AudioSettings Settings { get; private set; } = new();
+
+    /// <summary>The run's sound, loaded on first use.</summary>
+    public static GameSounds For(Runtime runtime) => runtime.Service<GameSounds>();
+
+    /// <summary>The clips a run has loaded so far (none when the run has no game sound).</summary>
+    public static IEnumerable<AudioClip> Loaded(Runtime runtime) =>
+        runtime.FindService<GameSounds>()?.Clips.Values ?? [];
+
+    /// <summary>Loads the sound of a run at its start; <paramref name="mute"/> keeps this run silent without changing the stored choice.</summary>
+    public static GameSounds Install(Runtime runtime, bool mute)
+    {
+        var sounds = For(runtime);
+        if (mute) sounds.Audio.Muted = true;
+        return sounds;
+    }
+
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        Audio = AudioService.Install(runtime);
+        Settings = AudioSettings.Read(runtime.ContentDirectory);
+        Audio.MasterVolume = Settings.Master;
+        Audio.Muted = runtime.Preferences.GetInt(SoundOnKey, 1) == 0;
+        LoadClips(runtime.ContentDirectory);
+    }
+
+    public bool SoundOn
+    {
+        get => !Audio.Muted;
+        set
+        {
+            Audio.Muted = !value;
+            _runtime.Preferences.SetInt(SoundOnKey, value ? 1 : 0);
+        }
+    }
+
+    public IReadOnlyDictionary<string, AudioClip> Clips => _clips;
+
+    /// <summary>Plays the cue <paramref name="name"/> at the effects volume; a sound that did not load stays silent.</summary>
+    public void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        if (_clips.TryGetValue(name, out var clip)) Audio.Play(clip, volume * Settings.Effects, pitch);
+    }
+
+    /// <summary>Loops the music at the music volume (it goes on if it already plays).</summary>
+    public void PlayMusic()
+    {
+        if (_clips.TryGetValue(Sounds.Music, out var clip)) Audio.PlayMusic(clip, Settings.Music);
+    }
+
+    private void LoadClips(string? contentDirectory)
+    {
+        if (contentDirectory is null) return;
+        var folder = Path.Combine(contentDirectory, Sounds.Folder);
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning($"{folder}: no sounds folder; the game plays without sound");
+            return;
+        }
+        foreach (var name in Sounds.All)
+        {
+            var path = Path.Combine(folder, name + ".wav");
+            try
+            {
+                _clips[name] = AudioClip.Load(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Warning($"{e.Message}; that sound stays silent");
+            }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+/// <summary>
+/// The moments the player is told about by sound and effects, beside the gameplay signals of
+/// <see cref="Actions"/>: a gate taken, the crowd's count changed, a ball swallowed, a voxel burst,
+/// the win screen shown. Anyone may subscribe, unsubscribe and raise; nothing in the game's rules listens.
+/// </summary>
+public static class Feedback
+{
+    /// <summary>A gate applied its operation and operand to the crowd.</summary>
+    public static Action<OperatorType, int>? OnGateTaken;
+
+    /// <summary>The crowd's count went from the first number to the second.</summary>
+    public static Action<int, int>? OnCrowdCountChanged;
+
+    public static Action? OnBallSwallowed;
+    public static Action? OnVoxelBurst;
+    public static Action? OnWinScreen;
+
+    static Feedback() => GameStatics.RegisterReset(ClearSubscribers);
+
+    internal static void ClearSubscribers()
+    {
+        OnGateTaken = null;
+        OnCrowdCountChanged = null;
+        OnBallSwallowed = null;
+        OnVoxelBurst = null;
+        OnWinScreen = null;
+    }
+}
