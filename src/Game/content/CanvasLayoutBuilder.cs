@@ -92,7 +92,7 @@ internal static class CanvasLayoutBuilder
     // After the canvases the manager finds by position; shown by the game scenes only.
     private static (Button Button, TextLabel State) Speaker(Transform parent)
     {
-        var rect = Element("SpeakerButton", parent, new Vector2(-400, 860), new Vector2(130, 110), active: false);
+        var rect = Element("SpeakerButton", parent, new Vector2(100, -100), new Vector2(130, 110), active: false, anchor: TopLeft);
         rect.SceneObject.AddComponent<Panel>(p =>
         {
             p.Color = ButtonColor;
