@@ -39,20 +39,19 @@ public static class LaneChooser
         return gates.Where(g => g.Distance < nearest + 2f).ToList();
     }
 
-    // Every gate the crowd would brush on this lane applies; a touch near a gate's middle is surer.
+    // A row of gates side by side gives the crowd one of them: whichever it touches first. On a lane
+    // that brushes more than one, count on the worst; a lane through a gate's middle is surer.
     private static float GateScore(float lane, int crowd, List<GateAhead> row)
     {
-        var count = crowd;
-        var centring = 0f;
+        var worst = float.PositiveInfinity;
         foreach (var gate in row)
         {
             var off = MathF.Abs(lane - gate.Side);
             if (off > gate.HalfWidth + CrowdHalfWidth) continue;
-            count = GateOperations.Of(gate.Operation).Apply(count, gate.Operand);
-            if (count < 1) return Lost;
-            centring += off;
+            var count = GateOperations.Of(gate.Operation).Apply(crowd, gate.Operand);
+            worst = MathF.Min(worst, count < 1 ? Lost : count - crowd - 0.1f * off);
         }
-        return count - crowd - 0.1f * centring;
+        return float.IsPositiveInfinity(worst) ? 0 : worst;
     }
 
     private static float HoleScore(float lane, int crowd, IReadOnlyList<HoleAhead> holes)

@@ -40,7 +40,7 @@ public static class CourseBuilder
         });
 
         foreach (var path in paths) BuildRoad(path, tuning.RoadWidth, root.Transform);
-        foreach (var gate in layout.Gates) BuildGate(gate, paths, root.Transform);
+        BuildGates(layout.Gates, paths, root.Transform);
         foreach (var hole in layout.Holes) BuildHole(hole, paths, root.Transform);
         foreach (var ramp in layout.Ramps) BuildRamp(ramp, paths, tuning.RoadWidth, root.Transform);
         var (endPosition, endRotation) = Place(layout.CourseEnd, paths);
@@ -96,15 +96,23 @@ public static class CourseBuilder
         }
     }
 
-    private static void BuildGate(GateLayout gate, List<PathCurve> paths, Transform parent)
+    /// <summary>Every gate, and the gates standing side by side joined into one choice.</summary>
+    private static void BuildGates(IReadOnlyList<GateLayout> gates, List<PathCurve> paths, Transform parent)
+    {
+        var built = gates.Select(g => (Layout: g, Gate: BuildGate(g, paths, parent))).ToList();
+        foreach (var row in GateRows.Of(built, b => b.Layout.Place))
+            Collectables.JoinRow(row.Select(b => b.Gate).ToList());
+    }
+
+    private static Collectables BuildGate(GateLayout gate, List<PathCurve> paths, Transform parent)
     {
         var (position, rotation) = Place(gate.Place, paths);
-        GateBuilder.Build(new GateSettings(gate.Operation, gate.Operand, position)
+        return GateBuilder.Build(new GateSettings(gate.Operation, gate.Operand, position)
         {
             Rotation = rotation,
             Parent = parent,
             Tuning = gate.Tuning,
-        });
+        }).GetComponent<Collectables>()!;
     }
 
     private static void BuildHole(HoleLayout hole, List<PathCurve> paths, Transform parent)

@@ -30,6 +30,8 @@ public static class DemoCourse
         Ramps = [new RampLayout(0), new RampLayout(1)],
         LevelEndCamera = new CoursePlace(2, 0.82f),
         CourseEnd = new CoursePlace(2, 0.95f),
+        // Five boosts, one a pair, carry the leader over the whole course at this decay.
+        Tuning = new CourseTuning { SpeedReduction = 0.45f },
     };
 
     private static GateLayout[] Pair(int path, float percent, (OperatorType Op, int N) left, (OperatorType Op, int N) right) =>

@@ -270,12 +270,12 @@ internal static class LevelReader
     private static void CheckCrowdGrowth(CourseLayout layout)
     {
         var crowd = layout.Tuning.BallCount;
-        var rows = layout.Gates.GroupBy(g => (g.Place.Path, MathF.Round(g.Place.Percent, 2))).OrderBy(r => r.Key);
-        foreach (var row in rows)
+        foreach (var row in GateRows.Of(layout.Gates))
         {
             crowd = row.Max(g => GateOperations.Of(g.Operation).LargestAfter(crowd, g.Operand));
             if (crowd > MaxCrowd)
-                throw new LevelProblem("$.gates", $"the crowd could grow to {crowd} balls by path {row.Key.Path} at {row.Key.Item2}; at most {MaxCrowd} are allowed");
+                throw new LevelProblem("$.gates", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"the crowd could grow to {crowd} balls by path {row[0].Place.Path} at {row[0].Place.Percent:0.###}; at most {MaxCrowd} are allowed"));
         }
     }
 }

@@ -8,7 +8,7 @@ public class LaneChooserTests
     {
         { "the doubling gate over the small addition", [Gate(-2.8f, OperatorType.Multiplication, 2), Gate(2.8f, OperatorType.Extraction, 3)], [], -2.8f },
         { "the addition over a gate that would empty the crowd", [Gate(-2.8f, OperatorType.Extraction, 30), Gate(2.8f, OperatorType.Addition, 1)], [], 2.8f },
-        { "the lesser loss when both gates take", [Gate(-2.8f, OperatorType.Division, 2), Gate(2.8f, OperatorType.Extraction, 2)], [], 2.8f },
+        { "the lesser loss of two bad gates", [Gate(-2.8f, OperatorType.Division, 2), Gate(2.8f, OperatorType.Extraction, 2)], [], 2.8f },
         { "a hole before the gates is dodged first", [Gate(2.8f, OperatorType.Addition, 20)], [new(8, 0, 1.5f)], 2.8f },
         { "no gain is worth a hole in its lane", [Gate(-2.8f, OperatorType.Multiplication, 3, distance: 10), Gate(2.8f, OperatorType.Addition, 1, distance: 10)], [new(9, -2.8f, 2.5f)], 2.8f },
     };

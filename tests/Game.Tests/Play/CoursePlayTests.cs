@@ -80,7 +80,7 @@ public class CoursePlayTests
 
         Assert.DoesNotContain("lose", play.Signals);
         Assert.Equal(["path Path 1", "path Path 2"], play.Signals.Where(s => s.StartsWith("path")));
-        Assert.InRange(play.Signals.Count(s => s == "boost"), 5, 10); // a wide crowd may touch both gates of a pair
+        Assert.Equal(5, play.Signals.Count(s => s == "boost")); // one gate of each pair
         Assert.True(swallowedSeen, "a hole swallowed at least one ball");
         Assert.True(play.Counts.Max() > start * 4, $"the good gates grew the crowd (peak {play.Counts.Max()} from {start})");
         Assert.Equal(play.CrowdCount.ToString(), FindCountLabel(game));
