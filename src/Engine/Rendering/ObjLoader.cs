@@ -11,17 +11,20 @@ namespace CrowdRun.Engine;
 /// </summary>
 public static class ObjLoader
 {
-    /// <summary>Loads a mesh from a path relative to the content folder; paths that leave the folder are refused.</summary>
-    public static Mesh LoadContent(string contentDirectory, string relativePath)
-    {
-        return LoadFile(ContentPath.Resolve(contentDirectory, relativePath));
-    }
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
-    public static Mesh LoadFile(string path)
+    /// <summary>Loads a mesh from a path relative to the content folder; paths and links that leave the folder are refused.</summary>
+    public static Mesh LoadContent(string contentDirectory, string relativePath) =>
+        LoadFile(ContentPath.Resolve(contentDirectory, relativePath), contentDirectory);
+
+    /// <summary>Loads a mesh file of at most <see cref="MaxFileBytes"/> that lies (links resolved) inside <paramref name="folder"/>, by default its own folder.</summary>
+    public static Mesh LoadFile(string path, string? folder = null)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"{path}: no such mesh file", path);
-        using var reader = new StreamReader(path);
-        return Parse(reader, path, Path.GetFileNameWithoutExtension(path));
+        string text;
+        try { text = RegularFile.ReadAllText(path, MaxFileBytes, folder); }
+        catch (FileNotFoundException) { throw new FileNotFoundException($"{path}: no such mesh file", path); }
+        catch (FileRefusedException e) { throw new FileRefusedException($"{path} {e.Message}"); }
+        return Parse(new StringReader(text), path, Path.GetFileNameWithoutExtension(path));
     }
 
     /// <summary>Parses OBJ text; <paramref name="source"/> names it in error messages.</summary>

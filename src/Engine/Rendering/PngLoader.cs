@@ -5,21 +5,31 @@ namespace CrowdRun.Engine;
 /// <summary>Decodes PNG (and the other formats the decoder knows) into a <see cref="Texture"/> with row 0 at the bottom.</summary>
 public static class PngLoader
 {
-    /// <summary>Loads a picture from a path relative to the content folder; paths that leave the folder are refused.</summary>
-    public static Texture LoadContent(string contentDirectory, string relativePath)
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+    public const long MaxPixels = 4096 * 4096;
+
+    /// <summary>Loads a picture from a path relative to the content folder; paths and links that leave the folder are refused.</summary>
+    public static Texture LoadContent(string contentDirectory, string relativePath) =>
+        LoadFile(ContentPath.Resolve(contentDirectory, relativePath), contentDirectory);
+
+    /// <summary>Loads a picture file of at most <see cref="MaxFileBytes"/> that lies (links resolved) inside <paramref name="folder"/>, by default its own folder.</summary>
+    public static Texture LoadFile(string path, string? folder = null)
     {
-        return LoadFile(ContentPath.Resolve(contentDirectory, relativePath));
+        byte[] encoded;
+        try { encoded = RegularFile.ReadAllBytes(path, MaxFileBytes, folder); }
+        catch (FileNotFoundException) { throw new FileNotFoundException($"{path}: no such picture file", path); }
+        catch (FileRefusedException e) { throw new FileRefusedException($"{path} {e.Message}"); }
+        return Decode(encoded, path, Path.GetFileNameWithoutExtension(path));
     }
 
-    public static Texture LoadFile(string path)
+    /// <summary>
+    /// Decodes encoded bytes; <paramref name="source"/> names them in error messages. A PNG larger than
+    /// <paramref name="maxPixels"/>, or whose data unpacks to more than its pixels need, is refused
+    /// before it is decoded.
+    /// </summary>
+    public static Texture Decode(byte[] encoded, string source, string? name = null, long maxPixels = MaxPixels)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"{path}: no such picture file", path);
-        return Decode(File.ReadAllBytes(path), path, Path.GetFileNameWithoutExtension(path));
-    }
-
-    /// <summary>Decodes encoded bytes; <paramref name="source"/> names them in error messages.</summary>
-    public static Texture Decode(byte[] encoded, string source, string? name = null)
-    {
+        if (PngBounds.IsPng(encoded)) PngBounds.Check(encoded, maxPixels, source);
         ImageResult image;
         try
         {
@@ -31,6 +41,8 @@ public static class PngLoader
         }
         if (image is null || image.Data is null || image.Width <= 0 || image.Height <= 0)
             throw new InvalidDataException($"{source}: not a readable picture");
+        if ((long)image.Width * image.Height > maxPixels)
+            throw new InvalidDataException($"{source}: the picture is {image.Width} x {image.Height} pixels, at most {maxPixels} are allowed");
 
         // The decoder gives the top row first; textures count rows from the bottom.
         var pixels = new Color[image.Width * image.Height];

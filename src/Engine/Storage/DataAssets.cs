@@ -9,6 +9,8 @@ namespace CrowdRun.Engine;
 /// </summary>
 public sealed class DataAssets
 {
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, DataAsset> _loaded = new();
     private readonly Func<string?> _contentDirectory;
 
@@ -49,8 +51,8 @@ public sealed class DataAssets
         var content = _contentDirectory();
         if (content is null) return;
         var path = Path.Combine(content, "assets", name + ".json");
-        if (!File.Exists(path)) return;
-        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        if (!RegularFile.Occupied(path)) return;
+        using var document = Parse(path, content);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"{path}: the asset file must hold a JSON object");
         foreach (var property in document.RootElement.EnumerateObject())
@@ -65,6 +67,18 @@ public sealed class DataAssets
             {
                 throw new InvalidDataException($"{path}: $.{property.Name}: {e.Message}");
             }
+        }
+    }
+
+    private static JsonDocument Parse(string path, string content)
+    {
+        try
+        {
+            return JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes, content));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}");
         }
     }
 

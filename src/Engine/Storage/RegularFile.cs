@@ -21,6 +21,7 @@ public static class RegularFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, long maxBytes, string? folder = null)
     {
+        if (path.Contains('\0')) throw new ArgumentException("has a NUL character in its name");
         var full = Path.GetFullPath(path);
         var resolved = ResolveInside(full, folder ?? Path.GetDirectoryName(full)!);
         using var stream = OpenRegular(resolved, maxBytes);
@@ -53,7 +54,7 @@ public static class RegularFile
         var root = UnixCalls.Resolve(Path.GetFullPath(folder)) ?? throw new DirectoryNotFoundException($"the folder {folder} does not exist");
         var prefix = root.EndsWith('/') ? root : root + "/";
         if (!resolved.StartsWith(prefix, StringComparison.Ordinal))
-            throw new FileRefusedException("leads outside its folder through a link");
+            throw new FileRefusedException($"links to a file outside the folder it must stay in ({folder})");
         return resolved;
     }
 

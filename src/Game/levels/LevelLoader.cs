@@ -26,7 +26,7 @@ public static class LevelLoader
     {
         var defaults = LoadDefaults(contentDirectory);
         var name = Relative(contentDirectory, levelFile);
-        using var document = Parse(levelFile, name);
+        using var document = Parse(contentDirectory, levelFile, name);
         return Guard(name, () => LevelReader.Read(document.RootElement, name, defaults, new LevelAssets(contentDirectory)));
     }
 
@@ -34,21 +34,26 @@ public static class LevelLoader
     public static LevelDefaults LoadDefaults(string contentDirectory)
     {
         var file = Path.Combine(contentDirectory, GameContent.LevelsFolder, DefaultsFileName);
-        if (!File.Exists(file)) return new LevelDefaults();
+        if (!RegularFile.Occupied(file)) return new LevelDefaults();
         var name = Relative(contentDirectory, file);
-        using var document = Parse(file, name);
+        using var document = Parse(contentDirectory, file, name);
         return Guard(name, () => LevelReader.ReadDefaults(document.RootElement));
     }
 
-    private static JsonDocument Parse(string file, string name)
+    private static JsonDocument Parse(string contentDirectory, string file, string name)
     {
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) throw new LevelFileException(name, "file", "does not exist");
-            if (info.Length > MaxFileBytes) throw new LevelFileException(name, "file", $"is {info.Length} bytes, a level file may have at most {MaxFileBytes}");
-            bytes = File.ReadAllBytes(file);
+            bytes = RegularFile.ReadAllBytes(file, MaxFileBytes, contentDirectory);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelFileException(name, "file", "does not exist");
+        }
+        catch (Exception e) when (e is FileRefusedException or ArgumentException)
+        {
+            throw new LevelFileException(name, "file", e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,7 +61,7 @@ public static class LevelLoader
         }
         try
         {
-            return JsonDocument.Parse(bytes, Options);
+            return JsonDocument.Parse(RegularFile.WithoutByteOrderMark(bytes).ToArray(), Options);
         }
         catch (JsonException e)
         {

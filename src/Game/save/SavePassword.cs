@@ -10,6 +10,7 @@ public static class SavePassword
 {
     public const string EnvironmentVariable = "CROWDRUN_SAVE_PASSWORD";
     public static readonly string SettingsFile = Path.Combine("settings", "save.json");
+    public const long MaxSettingsBytes = 64 * 1024;
 
     private sealed class Entry(string? password)
     {
@@ -35,19 +36,20 @@ public static class SavePassword
 
     private static string? ReadSettingsFile(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (!RegularFile.Occupied(path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            using var document = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxSettingsBytes, Path.GetDirectoryName(Path.GetDirectoryName(path))));
             return document.RootElement.ValueKind == JsonValueKind.Object
                    && document.RootElement.TryGetProperty("password", out var value)
                    && value.ValueKind == JsonValueKind.String
                 ? value.GetString()
                 : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"{path}: the save settings are unreadable ({e.GetType().Name})");
+            // The parser's message may quote the file, and the file holds the password.
+            Log.Error($"{path}: the save settings are unreadable ({(e is FileRefusedException ? e.Message : e.GetType().Name)})");
             return null;
         }
     }

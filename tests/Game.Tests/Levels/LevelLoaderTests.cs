@@ -138,7 +138,52 @@ public class LevelLoaderTests
         var level = LevelContentFolder.ValidLevel();
         Figure(level)["mesh"] = "meshes/linked.obj";
         var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(level)));
-        Assert.Contains("links to a file outside the content folder", error.Problem);
+        Assert.Contains("links to a file outside", error.Problem);
+    }
+
+    public static TheoryData<string, string> UnreadableLevelFiles => new()
+    {
+        // what stands at the level file's place, what the refusal says
+        { "fifo", "is a FIFO, not a regular file" },
+        { "link to /dev/zero", "links to a file outside" },
+        { "levels folder linked to outside", "links to a file outside" },
+        { "oversized", $"at most {LevelLoader.MaxFileBytes} are allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableLevelFiles))]
+    public void A_level_file_that_is_no_regular_file_inside_the_content_folder_is_refused_at_once(string what, string problem)
+    {
+        using var content = new LevelContentFolder();
+        using var outside = new LevelContentFolder();
+        var file = Path.Combine(content.Root, GameContent.LevelsFolder, "level_01.json");
+        switch (what)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "oversized": File.WriteAllText(file, "{" + new string(' ', (int)LevelLoader.MaxFileBytes) + "}"); break;
+            default:
+                outside.WriteLevel(LevelContentFolder.ValidLevel());
+                Directory.Delete(Path.Combine(content.Root, GameContent.LevelsFolder), recursive: true);
+                Directory.CreateSymbolicLink(Path.Combine(content.Root, GameContent.LevelsFolder), Path.Combine(outside.Root, GameContent.LevelsFolder));
+                break;
+        }
+
+        var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, file));
+
+        Assert.Equal("file", error.Place);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_level_file_starting_with_a_byte_order_mark_loads()
+    {
+        using var content = new LevelContentFolder();
+        var file = content.WriteLevel(LevelContentFolder.ValidLevel());
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
+        File.WriteAllBytes(Path.Combine(content.Root, GameContent.LevelsFolder, LevelLoader.DefaultsFileName), [0xEF, 0xBB, 0xBF, .. "{}"u8]);
+
+        Assert.Equal("Test level", LevelLoader.Load(content.Root, file).Name);
     }
 
     [Fact]
