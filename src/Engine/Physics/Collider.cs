@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
 namespace CrowdRun.Engine;
@@ -46,11 +47,15 @@ public abstract class Collider : Component
     internal bool ShapeDirty;
     internal bool MovedThisTick;
     internal int StaticIndex = -1;
+    internal IDynamicTreeProxy? QueryProxy;
 
     internal bool IsInWorld => Shape is not null;
 
-    /// <summary>True when <paramref name="proxy"/> is this collider's shape in the world now (not one of a retired body).</summary>
-    internal bool Owns(object proxy) => ReferenceEquals(Shape, proxy);
+    /// <summary>
+    /// True when <paramref name="proxy"/> is this collider's shape in the world now (not one of a
+    /// retired body), or its stand-in in the query tree of static colliders.
+    /// </summary>
+    internal bool Owns(object proxy) => ReferenceEquals(Shape, proxy) || (QueryProxy is not null && ReferenceEquals(QueryProxy, proxy));
 
     /// <summary>The world shape for this collider placed as <paramref name="placement"/> says.</summary>
     internal abstract RigidBodyShape CreateShape(ShapePlacement placement);

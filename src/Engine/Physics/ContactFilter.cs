@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -10,6 +11,16 @@ namespace CrowdRun.Engine;
 /// </summary>
 internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers) : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    /// <summary>
+    /// Whether the world's tree keeps the pair of overlapping proxies in its pair table at all. Pairs
+    /// that could never touch (their layers do not meet, one belongs to a retired body) stay out, so
+    /// the step does not walk them: a crowd on a road of segments would otherwise hold a pair for
+    /// every ball over every segment. The same rule runs again on the pairs in the table, because a
+    /// pair may have come in before a layer changed.
+    /// </summary>
+    public bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) && Filter(proxyA, proxyB);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;

@@ -9,6 +9,7 @@ internal sealed class PhysicsQueries
 {
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.RayCastFilterPre _accept;
+    private readonly DynamicTree.RayCastFilterPre _acceptOnBody;
     private readonly DynamicTree.RayCastFilterPost _acceptHitOutside;
     private readonly DynamicTree.RayCastFilterPost _collectHit;
     private readonly List<RaycastHit> _hits = new();
@@ -22,6 +23,7 @@ internal sealed class PhysicsQueries
     {
         _world = world;
         _accept = Accepts;
+        _acceptOnBody = proxy => Accepts(proxy) && ((IColliderShape)proxy).Owner.Owner is not null;
         _acceptHitOutside = result => result.Lambda > 0f;
         _collectHit = Collect;
     }
@@ -30,8 +32,16 @@ internal sealed class PhysicsQueries
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, mask, out var max)) return false;
-        if (!_world.Jitter.DynamicTree.RayCast(origin, _direction, max, _accept, _acceptHitOutside,
-                out var proxy, out var normal, out var lambda)) return false;
+        var found = _world.StaticTree.RayCast(origin, _direction, max, _accept, _acceptHitOutside,
+            out var proxy, out var normal, out var lambda);
+        // Colliders on bodies are in the world's tree only; most rays (down to the road) skip it by their mask.
+        if (_world.HasBodyCollidersOn(mask) &&
+            _world.Jitter.DynamicTree.RayCast(origin, _direction, found ? lambda : max, _acceptOnBody, _acceptHitOutside,
+                out var bodyProxy, out var bodyNormal, out var bodyLambda))
+        {
+            (found, proxy, normal, lambda) = (true, bodyProxy, bodyNormal, bodyLambda);
+        }
+        if (!found) return false;
         hit = new RaycastHit(origin + _direction * lambda, normal, lambda, ((IColliderShape)proxy!).Owner);
         return true;
     }
@@ -40,7 +50,9 @@ internal sealed class PhysicsQueries
     {
         if (!Prepare(origin, direction, maxDistance, mask, out var max)) return [];
         _hits.Clear();
-        _world.Jitter.DynamicTree.RayCast(origin, _direction, max, _accept, _collectHit, out _, out _, out _);
+        _world.StaticTree.RayCast(origin, _direction, max, _accept, _collectHit, out _, out _, out _);
+        if (_world.HasBodyCollidersOn(mask))
+            _world.Jitter.DynamicTree.RayCast(origin, _direction, max, _acceptOnBody, _collectHit, out _, out _, out _);
         _hits.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         var result = _hits.ToArray();
         _hits.Clear();

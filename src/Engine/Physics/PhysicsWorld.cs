@@ -25,6 +25,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly Queue<(Jitter2.Dynamics.RigidBody Body, long DueStep)> _retiring = new();
     private readonly TriggerTracker _triggers;
     private readonly PhysicsQueries _queries;
+    private readonly ContactFilter _filter;
+    private readonly StaticColliderTree _staticTree = new();
+    private readonly int[] _bodyCollidersOnLayer = new int[32];
     private int _nextColliderId = 1;
     private int _seenMatrixVersion;
     private float _dampingDelta = -1f;
@@ -36,9 +39,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         Settings = settings;
         _triggers = new TriggerTracker(this);
         _queries = new PhysicsQueries(this);
-        var filter = new ContactFilter(Layers, _triggers);
-        _world.BroadPhaseFilter = filter;
-        _world.NarrowPhaseFilter = filter;
+        _filter = new ContactFilter(Layers, _triggers);
+        _world.BroadPhaseFilter = _filter;
+        _world.NarrowPhaseFilter = _filter;
+        _world.DynamicTree.Filter = _filter.KeepsPair;
         _world.Gravity = settings.Gravity;
         _world.SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular;
     }
@@ -66,6 +70,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     public PhysicsSettings Settings { get; }
     public LayerMatrix Layers { get; } = new();
     internal PhysicsQueries Queries => _queries;
+    internal StaticColliderTree StaticTree => _staticTree;
 
     /// <summary>Bodies and static colliders in the simulation (after pending changes are applied).</summary>
     public int BodyCount => _bodies.Count + _staticColliders.Count;
@@ -73,10 +78,21 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>Contacts between bodies that the last step solved (triggers and asleep pairs not included).</summary>
     public int ContactCount => _world.RawData.ActiveContacts.Length;
 
+    /// <summary>Pairs of overlapping bounds in the world's pair table, which each step walks.</summary>
+    public int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
+
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _triggers.PairCount;
 
     internal World Jitter => _world;
+
+    /// <summary>Whether any collider on a body sits on a layer of <paramref name="mask"/> (static ones are not counted).</summary>
+    internal bool HasBodyCollidersOn(LayerMask mask)
+    {
+        for (var layer = 0; layer < 32; layer++)
+            if (_bodyCollidersOnLayer[layer] > 0 && mask.Contains(layer)) return true;
+        return false;
+    }
 
     public void Step(float fixedDeltaTime)
     {
@@ -137,7 +153,11 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
     private void AddBody(RigidBody body)
     {
-        body.Configure(_world.CreateRigidBody(), CurrentFixedDelta);
+        var jb = _world.CreateRigidBody();
+        body.Configure(jb, CurrentFixedDelta);
+        // Awake, a resting kinematic body (a voxel of a structure) would be walked by every step until
+        // the world noticed it rests, about a second later.
+        if (body.StartsAtRest) jb.SetActivationState(false);
         body.PoseStamp = PoseStamp(body.Transform);
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
@@ -149,6 +169,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         foreach (var collider in body.Colliders)
         {
+            _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
             collider.Shape = null;
             collider.Owner = null;
             QueueCollider(collider);
@@ -192,10 +213,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         if (owner is not null)
         {
             var shape = collider.CreateShape(ShapePlacement.Of(collider, owner.Transform));
-            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            owner.Colliders.Add(collider);
+            // Owner and shape first: the tree's pair filter asks the collider whether it owns the shape.
             collider.Owner = owner;
             collider.Shape = shape;
+            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(collider);
+            _bodyCollidersOnLayer[collider.CachedLayer & 31]++;
             MarkMassDirty(owner);
             if (owner.IsKinematic) MarkMoved(collider);
         }
@@ -206,10 +229,11 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             body.Tag = collider;
             body.Position = collider.Transform.Position;
             body.Orientation = collider.Transform.Rotation;
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.MotionType = MotionType.Static;
             collider.StaticBody = body;
             collider.Shape = shape;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            _staticTree.Add(collider);
             collider.StaticPoseStamp = PoseStamp(collider.Transform);
             collider.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(collider);
@@ -223,10 +247,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             owner.Body!.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(collider);
+            _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
             MarkMassDirty(owner);
         }
         else if (collider.StaticBody is { } body)
         {
+            _staticTree.Remove(collider);
             Retire(body);
             var last = _staticColliders[^1];
             _staticColliders[collider.StaticIndex] = last;
@@ -313,6 +339,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         var matrixChanged = Layers.Version != _seenMatrixVersion;
         _seenMatrixVersion = Layers.Version;
+        // Setting the filter again makes the tree build its pair table anew under the new matrix.
+        if (matrixChanged) _world.DynamicTree.Filter = _filter.KeepsPair;
 
         foreach (var body in _bodies)
         {
@@ -344,6 +372,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
                 collider.StaticPoseStamp = stamp;
                 collider.StaticBody!.Position = collider.Transform.Position;
                 collider.StaticBody.Orientation = collider.Transform.Rotation;
+                _staticTree.Moved(collider);
                 MarkMoved(collider);
             }
             if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
@@ -390,7 +419,14 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         var layer = collider.SceneObject.Layer;
         if (layer == collider.CachedLayer) return false;
+        if (collider.Owner is not null)
+        {
+            _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
+            _bodyCollidersOnLayer[layer & 31]++;
+        }
         collider.CachedLayer = layer;
+        // The tree left out the pairs the old layer never met; looking at the shape again takes them in.
+        if (collider.Shape is { } shape) _world.DynamicTree.Update(shape);
         MarkMoved(collider);
         return true;
     }

@@ -151,6 +151,12 @@ public sealed class RigidBody : Component
         Velocity += change;
     }
 
+    /// <summary>
+    /// True for a kinematic body as it joins the world: only its transform moves it, and moving the
+    /// transform wakes it. (A dynamic body woken by a velocity would lose a step of its motion.)
+    /// </summary>
+    internal bool StartsAtRest => _isKinematic;
+
     protected internal override void OnEnabled() => PhysicsWorld.Find(Runtime)?.QueueBody(this);
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(Runtime)?.QueueBody(this);

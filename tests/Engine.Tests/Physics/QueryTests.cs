@@ -53,6 +53,28 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Rays_on_static_layers_pass_through_bodies_and_find_static_colliders_where_they_moved()
+    {
+        var ground = GameObjectOf("ground");
+        var crowd = Enumerable.Range(0, 9).Select(i => Ball($"b{i}", new Vector3(i % 3 - 1, 1.5f, i / 3 - 1), kinematic: true)).ToList();
+        crowd.ForEach(b => b.SceneObject.Layer = 6);
+        _physics.Step();
+
+        Assert.True(Physics.Raycast(new Vector3(0, 1.5f, 0), -Vector3.UnitY, out var hit, 50f, LayerMask.GetMask("Ground")));
+        Assert.Equal("b3", Physics.Raycast(new Vector3(-1, 10, 0), -Vector3.UnitY, out var top, 50f, LayerMask.GetMask("Ground")) ? top.Collider.Name : null);
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.Equal(["b3", "ground"], Physics.RaycastAll(new Vector3(-1, 10, 0), -Vector3.UnitY, 50f, LayerMask.GetMask("Ground")).Select(h => h.Collider.Name));
+
+        ground.Transform.Position = new Vector3(0, -5, 0);
+        _physics.Step();
+        Assert.True(Physics.Raycast(new Vector3(5, 1.5f, 5), -Vector3.UnitY, out hit, 50f, LayerMask.GetMask("Ground")));
+        Assert.Equal(6f, hit.Distance, 3);
+    }
+
+    private static SceneObject GameObjectOf(string name) =>
+        Runtime.Current.FindAll<BoxCollider>().Single(c => c.Name == name).SceneObject;
+
+    [Fact]
     public void RaycastAll_returns_every_hit_nearest_first()
     {
         var hits = Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 50f);
