@@ -47,7 +47,8 @@ public static class Program
         // Checked before the runtime exists, so nothing is loaded or saved for a run that cannot start.
         if (!DisplayCheck.CanOpenWindow()) return ReportNoDisplay();
         var runtime = GameLauncher.CreateRuntime(options);
-        runtime.Input.Source = GameLauncher.ChooseInput(options, new RaylibInput { LogEvents = options.LogInput });
+        using var input = new RaylibInput { LogEvents = options.LogInput };
+        runtime.Input.Source = GameLauncher.ChooseInput(options, input);
         using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep));
         if (!host.Open()) return ReportNoDisplay();
         using var audio = DesktopAudio.Open(runtime, GameSounds.Loaded(runtime));

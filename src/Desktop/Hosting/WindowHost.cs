@@ -49,10 +49,10 @@ public sealed class WindowHost : IDisposable
         var renderer = _renderer ?? throw new InvalidOperationException("open the window first");
         for (var i = 0; i < frames && !_runtime.QuitRequested; i++)
         {
-            HandleWindowKeys();
             _screenshotDue = _settings.Screenshot is not null && i == frames - 1;
             var delta = i == 0 || _settings.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
             _runtime.Frame(delta, () => DrawFrame(renderer));
+            HandleWindowKeys();
         }
         _runtime.Quit();
     }
@@ -65,10 +65,11 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    // Read from the frame's input, which keeps presses shorter than a frame.
     private void HandleWindowKeys()
     {
-        if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.RequestQuit();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.WindowShouldClose() || _runtime.Input.GetKeyDown(Key.Escape)) _runtime.RequestQuit();
+        if (_runtime.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -8,6 +8,11 @@ public static class KeyMap
 {
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Code)> All = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByCode = All.ToDictionary(k => k.Code, k => k.Key);
+
+    /// <summary>The engine's key for a window library code, or null for a key the engine does not report.</summary>
+    public static Key? ToKey(KeyboardKey code) => ByCode.TryGetValue(code, out var key) ? key : null;
+
     private static List<(Key, KeyboardKey)> Build()
     {
         var map = new List<(Key, KeyboardKey)>();

@@ -7,15 +7,19 @@ namespace CrowdRun.Desktop;
 /// <summary>
 /// Input from the window: the left mouse button is the primary pointer (the engine reports it as
 /// the first touch), real touches where the platform has them, keys, the "Mouse X" axis and the
-/// window size. Positions are flipped to the bottom-left origin.
+/// window size. Positions are flipped to the bottom-left origin. A click whose press and release
+/// both fall between two frames is reported as a press in one frame and a release in the next, and
+/// every key press counts, however short.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Axis units per pixel of mouse movement in one frame.</summary>
     public const float AxisPerPixel = 0.1f;
 
     private readonly Dictionary<int, Vector2> _lastTouches = new();
     private bool _releaseDue;
+    private X11ClickCapture? _clicks;
+    private bool _captureOpened;
 
     /// <summary>Writes a log line for every press, release, drag frame and key (for diagnosing input).</summary>
     public bool LogEvents { get; set; }
@@ -41,13 +45,14 @@ public sealed class RaylibInput : IInputSource
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.SecondaryDown = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        var hiddenClick = HiddenClick(pressed || released || frame.PointerHeld);
         if (_releaseDue)
         {
             // The release of a click that began and ended inside one frame, reported a frame later.
             frame.PointerUp = true;
             _releaseDue = false;
         }
-        else if (pressed && released)
+        else if (hiddenClick)
         {
             frame.PointerDown = frame.PointerHeld = true;
             _releaseDue = true;
@@ -58,6 +63,21 @@ public sealed class RaylibInput : IInputSource
             frame.PointerUp = released;
         }
         if (LogEvents) LogPointer(frame, delta);
+    }
+
+    /// <summary>
+    /// True when the server saw a whole click over the window that the button's state does not show
+    /// (it went down and up between two frames). Clicks the state shows are already reported by it.
+    /// </summary>
+    private bool HiddenClick(bool stateChanged)
+    {
+        if (!_captureOpened)
+        {
+            _captureOpened = true;
+            _clicks = X11ClickCapture.TryOpen();
+        }
+        var clicks = _clicks?.DrainClicks() ?? 0;
+        return clicks > 0 && !stateChanged && Raylib.IsCursorOnScreen();
     }
 
     /// <summary>Reports touches only when they are more than the mouse standing in for the first one.</summary>
@@ -91,17 +111,20 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    // The pressed-key queue keeps a press that was released before the frame; the key state would not show it.
     private void PollKeys(InputFrame frame)
     {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.ToKey((KeyboardKey)code) is { } key && frame.KeysDown.Add(key) && LogEvents)
+                Log.Info($"input: key down {key}");
         foreach (var (key, code) in KeyMap.All)
-        {
-            if (Raylib.IsKeyPressed(code))
-            {
-                frame.KeysDown.Add(key);
-                if (LogEvents) Log.Info($"input: key down {key}");
-            }
             if (Raylib.IsKeyDown(code)) frame.KeysHeld.Add(key);
-        }
+    }
+
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 
     private static Vector2 Flip(Vector2 windowPixel, int height) => new(windowPixel.X, height - windowPixel.Y);

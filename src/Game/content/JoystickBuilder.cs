@@ -1,6 +1,6 @@
 /// <summary>
 /// Builds the on-screen joystick for the free flight: a canvas of its own under every other, with
-/// one full-screen stick. It is faint, since a finger steering the leader on the paths shows it too.
+/// one full-screen stick, shown once the leader flies free.
 /// </summary>
 public static class JoystickBuilder
 {
@@ -8,7 +8,8 @@ public static class JoystickBuilder
     {
         var canvasObject = new SceneObject("Joystick Canvas");
         if (parent is not null) canvasObject.Transform.SetParent(parent, keepWorld: false);
-        canvasObject.AddComponent<Canvas>(c => c.SortOrder = -10);
+        var canvas = canvasObject.AddComponent<Canvas>(c => c.SortOrder = -10);
+        canvasObject.AddComponent<FreeFlightJoystick>(f => f._canvas = canvas);
         var area = RectTransform.Create("Joystick", canvasObject.Transform);
         area.SetAnchors(Vector2.Zero, Vector2.One);
         area.SizeDelta = Vector2.Zero;

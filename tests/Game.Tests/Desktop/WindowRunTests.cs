@@ -120,12 +120,7 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input()
     {
-        if (!VirtualDisplayInstalled()) return;
-        if (!CrowdRunProcess.IsInstalled("xdotool"))
-        {
-            _output.WriteLine("skipped: xdotool is not installed (apt-get install xdotool)");
-            return;
-        }
+        if (!VirtualDisplayInstalled() || !XdotoolInstalled()) return;
         using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
         // Escape stays down until the game has quit, so a slow frame on a busy machine cannot swallow it.
@@ -152,6 +147,45 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("input: pointer up at (300, 560)", result.Output);
         Assert.Contains("input: key down Space", result.Output);
         Assert.Contains("input: key down Escape", result.Output);
+    }
+
+    [Fact]
+    public void A_quick_click_is_seen_as_a_press_and_a_release_and_starts_the_level_and_a_quick_key_counts()
+    {
+        if (!VirtualDisplayInstalled() || !XdotoolInstalled()) return;
+        using var display = VirtualDisplay.Start();
+        var shot = Path.Combine(_folder, "started.png");
+        // xdotool's click and key send the press and the release together, so both reach the window between two frames.
+        var script = $"""
+            "$1" "$2" --data-dir "$3" --log-input --frames 420 --screenshot "$4" > "$3/out.log" 2>&1 &
+            game=$!
+            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
+            for i in $(seq 1200); do grep -q 'Event Debug Level Start' "$3/out.log" && break; sleep 0.1; done
+            xdotool mousemove --window "$window" 270 300 click 1 sleep 0.3 key space
+            wait $game
+            status=$?
+            cat "$3/out.log"
+            exit $status
+            """;
+
+        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder, shot],
+            display.Environment, WindowTimeoutSeconds);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains("input: pointer down at (270, 660)", result.Output);
+        Assert.Contains("input: pointer up at (270, 660)", result.Output);
+        Assert.Contains("input: key down Space", result.Output);
+        // The leader waits for the first tap: a filled stretch of the progress bar shows it ran.
+        var image = Screenshot.Load(shot);
+        Assert.True(image.Count(ButtonYellow, bottom: image.Height / 4, left: image.Width / 5, right: image.Width / 2) > image.Width / 10,
+            "the progress bar is empty: the click did not start the level");
+    }
+
+    private bool XdotoolInstalled()
+    {
+        if (CrowdRunProcess.IsInstalled("xdotool")) return true;
+        _output.WriteLine("skipped: xdotool is not installed (apt-get install xdotool)");
+        return false;
     }
 
     /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>
