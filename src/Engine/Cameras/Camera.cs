@@ -55,13 +55,8 @@ public sealed class Camera : Component
     /// <summary>Screen pixel (x, y) of <paramref name="world"/>, with z its depth in front of the camera in world units.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Transform.InverseTransformDirection(world - Transform.Position);
-        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
-        var depth = local.Z;
-        var scale = MathF.Abs(depth) > 1e-6f ? depth : 1e-6f;
-        var ndcX = local.X / (scale * tanHalf * Aspect);
-        var ndcY = local.Y / (scale * tanHalf);
-        return new Vector3((ndcX + 1f) / 2f * ScreenWidth, (ndcY + 1f) / 2f * ScreenHeight, depth);
+        var viewport = Pose.ToViewport(world, Aspect);
+        return new Vector3((viewport.X + 1f) / 2f * ScreenWidth, (viewport.Y + 1f) / 2f * ScreenHeight, viewport.Z);
     }
 
     protected internal override void OnEnabled() => Runtime.Service<CameraDirector>().Register(this);

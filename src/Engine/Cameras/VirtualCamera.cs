@@ -20,6 +20,9 @@ public sealed class VirtualCamera : Component
 
     public bool OffsetInFollowSpace { get; set; }
 
+    /// <summary>Shift of the point looked at from <see cref="LookAt"/>'s position, in world axes.</summary>
+    public Vector3 LookAtOffset { get; set; }
+
     /// <summary>Vertical field of view in degrees the main camera takes while this view is live.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -36,7 +39,7 @@ public sealed class VirtualCamera : Component
     {
         if (Follow.IsAlive())
             Transform.Position = Follow.Position + (OffsetInFollowSpace ? Follow.TransformDirection(FollowOffset) : FollowOffset);
-        if (LookAt.IsAlive()) Transform.LookAt(LookAt.Position);
+        if (LookAt.IsAlive()) Transform.LookAt(LookAt.Position + LookAtOffset);
         return new CameraPose(Transform.Position, Transform.Rotation, FieldOfView);
     }
 

@@ -11,6 +11,13 @@ public static class CameraRigBuilder
     private static readonly Vector3 EndGameOffset = new(0, 7f, -14f);
     private static readonly Vector3 LevelEndOffset = new(0, 14f, -18f);
 
+    // Play views keep the crowd below the level badge and progress bar; the figure is framed in the middle.
+    private static readonly Vector4 PlayFrame = new(-0.85f, 0.85f, -0.85f, 0.55f);
+    private static readonly Vector4 FigureFrame = new(-0.75f, 0.75f, -0.6f, 0.6f);
+    private static readonly Vector3 FollowSideways = new(0.8f, 0f, 0f);
+    private static readonly Vector3 FollowWhole = Vector3.One;
+    private const float FigureMinZoom = 0.5f;
+
     public static CameraSystem Build(PathCurve firstPath, PathCurve lookatPath, Transform leader, CourseTuning tuning, Transform? parent = null)
     {
         var rig = new SceneObject("Camera Rig");
@@ -46,6 +53,8 @@ public static class CameraRigBuilder
             n.FrequencyGain = 0;
         });
         SpeedLinesBuilder.Build(playCam.Transform, tuning);
+        var crowd = leader.SceneObject.GetComponent<GroupCreator>();
+        Framing(play, crowd, PlayOffset, PlayFrame, FollowSideways, trayFollower);
 
         var endGame = Child(rig, ConstantContainer.CameraNames.WIN_CAM, active: false).AddComponent<VirtualCamera>(v =>
         {
@@ -61,6 +70,8 @@ public static class CameraRigBuilder
             v.LookAt = leader;
             v.FollowOffset = LevelEndOffset;
         });
+        Framing(endGame, crowd, EndGameOffset, FigureFrame, FollowWhole, null, fitOnly: true);
+        Framing(levelEnd, crowd, LevelEndOffset, PlayFrame, FollowSideways, null);
 
         return Child(rig, "Camera System").AddComponent<CameraSystem>(c =>
         {
@@ -85,6 +96,26 @@ public static class CameraRigBuilder
             c.IsMain = true;
             c.FieldOfView = 60f;
             c.FarClip = 600f;
+        });
+    }
+
+    // The figure has the size of its mesh whatever the count: its view is fitted to it, closer than designed if it is small.
+    private static void Framing(VirtualCamera camera, GroupCreator? crowd, Vector3 offset, Vector4 frame, Vector3 aimFollow,
+        PathFollower? followPath, bool fitOnly = false)
+    {
+        if (crowd is null) return;
+        camera.SceneObject.AddComponent<CrowdFraming>(f =>
+        {
+            f._camera = camera;
+            f._crowd = crowd;
+            f._countLabel = crowd._ballCountText?.Transform;
+            f._followPath = followPath;
+            f._baseOffset = offset;
+            f._frame = frame;
+            f._aimFollow = aimFollow;
+            if (!fitOnly) return;
+            f._comfortableCount = 0f;
+            f._minZoom = FigureMinZoom;
         });
     }
 

@@ -17,6 +17,12 @@ internal sealed class CanvasLayout
     public required Button RestartButton { get; init; }
     public required TextLabel LevelNumberText { get; init; }
 
+    /// <summary>The level badge's holder at the top of the in-game canvas.</summary>
+    public required RectTransform LevelHolder { get; init; }
+
+    /// <summary>The win screen's line that says how many balls made it.</summary>
+    public required TextLabel WinCrowdText { get; init; }
+
     /// <summary>The in-game group's progress holder, shown while the level is played.</summary>
     public required Transform ProgressGroup { get; init; }
 

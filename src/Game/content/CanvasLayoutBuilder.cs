@@ -65,6 +65,7 @@ internal static class CanvasLayoutBuilder
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
         var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));
         var (speaker, speakerState) = Speaker(canvas);
+        var winCrowd = Label("CrowdCount", winBg.Transform, "", 64, new Vector2(0, 140), new Vector2(1000, 110));
 
         return new CanvasLayout
         {
@@ -83,6 +84,8 @@ internal static class CanvasLayoutBuilder
             RetryButton = retry,
             RestartButton = restart,
             LevelNumberText = levelNumber,
+            LevelHolder = levelHolder,
+            WinCrowdText = winCrowd,
             ProgressGroup = progress.Transform,
             SpeakerButton = speaker,
             SpeakerState = speakerState,

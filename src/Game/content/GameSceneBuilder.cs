@@ -31,7 +31,23 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
         EndScreens(layout);
         Sound(layout);
-        LevelScene.Build((LevelDefinition)prepared!, layout);
+        var level = LevelScene.Build((LevelDefinition)prepared!, layout);
+        CourseEndHud(layout, level);
+    }
+
+    // At the course end the level badge, the restart button and the progress bar slide up out of the
+    // figure's way, and the win screen learns how many balls made it.
+    private static void CourseEndHud(CanvasLayout layout, LevelSceneParts level)
+    {
+        var restart = layout.RestartButton.SceneObject.GetComponent<RectTransform>();
+        var bar = level.ProgressBar.SceneObject.GetComponent<RectTransform>();
+        foreach (var element in new[] { layout.LevelHolder, restart, bar })
+            element?.SceneObject.AddComponent<HudStepAside>(s => s._rect = element);
+        layout.EndGameGroup.AddComponent<WinCrowdCount>(w =>
+        {
+            w._label = layout.WinCrowdText;
+            w._crowd = level.Course.Leader.GetComponent<GroupCreator>();
+        });
     }
 
     private static void Sound(CanvasLayout layout)

@@ -33,7 +33,7 @@ public static class GateBuilder
         gate.Transform.Rotation = s.Rotation;
 
         var panelColor = operation.IsGood ? GoodPanel : BadPanel;
-        Box(gate, "Panel", new Vector3(0, s.Height / 2, 0), new Vector3(t.Width, s.Height, 0.08f), panelColor, translucent: true);
+        var panel = Box(gate, "Panel", new Vector3(0, s.Height / 2, 0), new Vector3(t.Width, s.Height, 0.08f), panelColor, translucent: true);
         foreach (var side in new[] { -1f, 1f })
             Box(gate, "Post", new Vector3(side * (t.Width + PostWidth) / 2, s.Height / 2, 0),
                 new Vector3(PostWidth, s.Height + 0.1f, PostWidth), PostColor, translucent: false);
@@ -55,7 +55,7 @@ public static class GateBuilder
             c.Size = new Vector3(t.Width, s.Height, TriggerDepth);
             c.Center = new Vector3(0, s.Height / 2, 0);
         });
-        gate.AddComponent<Collectables>(g =>
+        var collectables = gate.AddComponent<Collectables>(g =>
         {
             g._increaseAmount = s.Operand;
             g._operatorType = s.Operation;
@@ -67,16 +67,22 @@ public static class GateBuilder
             g._emitDuration = t.ParticleSeconds;
             g._destroyOnTouch = t.DestroyOnTouch;
         });
+        gate.AddComponent<GatePassFeedback>(f =>
+        {
+            f._gate = collectables;
+            f._sign = label;
+            f._panel = panel;
+        });
         return gate;
     }
 
-    private static void Box(SceneObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool translucent)
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool translucent)
     {
         var box = new SceneObject(name);
         box.Transform.SetParent(parent.Transform, keepWorld: false);
         box.Transform.LocalPosition = localPosition;
         box.Transform.LocalScale = size;
-        box.AddComponent<MeshRenderer>(r =>
+        return box.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Cube;
             r.Color = color;

@@ -38,7 +38,12 @@ public static class HoleBuilder
             c.Size = new Vector3(catchWidth, 2.5f, catchWidth);
             c.Center = new Vector3(0, 0.25f, 0);
         });
-        hole.AddComponent<Hole>(h => h._additionalGravity = s.AdditionalGravity);
+        var swallowing = hole.AddComponent<Hole>(h => h._additionalGravity = s.AdditionalGravity);
+        hole.AddComponent<HoleSwallow>(f =>
+        {
+            f._hole = swallowing;
+            f._disc = disc.Transform;
+        });
         return hole;
     }
 }

@@ -47,7 +47,7 @@ public static class LeaderBuilder
                 m._speed = tuning.FreeSpeed;
                 m._forwardSpeed = tuning.FreeForwardSpeed;
             });
-            leader.AddComponent<GroupCreator>(g =>
+            var crowd = leader.AddComponent<GroupCreator>(g =>
             {
                 g._ballCountText = count;
                 g._counterParent = counter.Transform;
@@ -55,6 +55,12 @@ public static class LeaderBuilder
                 g._ballCount = tuning.BallCount;
                 g._followForce = tuning.FollowForce;
             });
+            label.AddComponent<CountLabelPlacement>(p =>
+            {
+                p._crowd = crowd;
+                p._label = count;
+            });
+            label.AddComponent<CountBump>(b => b._label = count);
         }
         return movement;
     }

@@ -22,6 +22,9 @@ public sealed class Collectables : Component
 
     public bool IsTriggered => _isTriggered;
 
+    /// <summary>Raised when the gate applies its operation, with the ball that took it.</summary>
+    public event Action<Collectables, IBall>? Taken;
+
     protected override void OnFirstFrame() => SetText();
 
     protected override void OnTriggerEntered(Collider other)
@@ -35,6 +38,7 @@ public sealed class Collectables : Component
         foreach (var partner in _rowPartners) partner.Spend();
         ball.ChangeBallCount(_operatorType, _increaseAmount);
         Feedback.OnGateTaken?.Invoke(_operatorType, _increaseAmount);
+        Taken?.Invoke(this, ball);
         if (_destroyOnTouch)
             Transform.TweenLocalScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBack).OnComplete(SceneObject.Destroy);
     }

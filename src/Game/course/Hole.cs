@@ -3,11 +3,15 @@ public sealed class Hole : Component
 {
     internal float _additionalGravity;
 
+    /// <summary>Raised for every ball the hole swallows, after it left the crowd.</summary>
+    public event Action<Ball>? Swallowed;
+
     protected override void OnTriggerEntered(Collider other)
     {
         var ball = other.SceneObject.GetComponent<Ball>();
         if (ball is null) return;
         ball.Drop(Transform.Position, _additionalGravity);
         Feedback.OnBallSwallowed?.Invoke();
+        Swallowed?.Invoke(ball);
     }
 }
