@@ -15,7 +15,8 @@ public class CrowdFramingTests
             };
             Game.LoadScene(_ => Parts = CourseBuilder.Build(layout), "Course");
             Game.Step();
-            Game.Tap();
+            EventManager.GameStartEvent(); // a course scene has no pre-game screen of its own
+            Game.Step();
         }
 
         public GameFixture Game { get; } = new();

@@ -21,7 +21,7 @@ public class PassFeedbackTests
     public void A_taken_gate_pops_its_sign_flashes_and_floats_its_operation_up_from_the_crowd(OperatorType op, int amount, string shown)
     {
         using var f = new CrowdFixture(ballCount: 6);
-        var gate = GateBuilder.Build(new GateSettings(op, amount, Spot) { DestroyOnTouch = false });
+        var gate = GateBuilder.Build(new GateSettings(op, amount, Spot) { Tuning = new() { DestroyOnTouch = false } });
         var feedback = gate.GetComponent<GatePassFeedback>()!;
         var panelAtRest = feedback._panel!.Color;
         FloatingText? floating = null;
