@@ -51,7 +51,7 @@ public static class Program
         runtime.Input.Source = GameLauncher.ChooseInput(options, input);
         using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep));
         if (!host.Open()) return ReportNoDisplay();
-        using var audio = DesktopAudio.Open(runtime, GameSounds.Loaded(runtime));
+        using var audio = DesktopAudio.Open(runtime, GameSounds.Effects(runtime));
         host.Run(options.Frames ?? int.MaxValue);
         Console.WriteLine($"ran {runtime.Time.FrameCount} frames");
         return 0;

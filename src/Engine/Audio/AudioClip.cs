@@ -26,16 +26,7 @@ public sealed class AudioClip
     /// <summary>The playing time in seconds at normal pitch.</summary>
     public double Duration => (double)FrameCount / SampleRate;
 
-    /// <summary>Reads a PCM WAV file; the clip is named after the file without its extension.</summary>
+    /// <summary>Reads a PCM WAV file (a regular file, at most <see cref="WavCodec.MaximumFileBytes"/>); the clip is named after the file without its extension.</summary>
     public static AudioClip Load(string path) =>
-        WavCodec.Decode(Path.GetFileNameWithoutExtension(path), SafeRead(path), path);
-
-    private static byte[] SafeRead(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"{path}: no such sound file", path);
-        if (info.Length > WavCodec.MaximumFileBytes)
-            throw new InvalidDataException($"{path}: {info.Length} bytes is more than a sound file may hold ({WavCodec.MaximumFileBytes})");
-        return File.ReadAllBytes(path);
-    }
+        WavCodec.Decode(Path.GetFileNameWithoutExtension(path), RegularFile.ReadAllBytes(path, WavCodec.MaximumFileBytes), path);
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace CrowdRun.Engine;
@@ -59,7 +60,9 @@ public static class WavCodec
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         Encoding.ASCII.GetBytes("data").CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (var i = 0; i < clip.Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + 2 * i)..], clip.Samples[i]);
+        var data = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
+        clip.Samples.CopyTo(data);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(data, data);
         return bytes;
     }
 
@@ -82,8 +85,8 @@ public static class WavCodec
         var count = chunk.Length / 2;
         count -= count % channels;
         if (count == 0) throw Refusal(source, "the sample data is empty");
-        var samples = new short[count];
-        for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(chunk[(2 * i)..]);
+        var samples = MemoryMarshal.Cast<byte, short>(chunk[..(2 * count)]).ToArray();
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
         return samples;
     }
 

@@ -19,8 +19,7 @@ public sealed record AudioSettings(float Master = 1f, float Effects = 0.8f, floa
         if (!File.Exists(path)) return defaults;
         try
         {
-            if (new FileInfo(path).Length > MaximumFileBytes) throw new InvalidDataException($"larger than {MaximumFileBytes} bytes");
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            using var document = JsonDocument.Parse(RegularFile.ReadAllText(path, MaximumFileBytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("must be an object of volumes");
             return new AudioSettings(

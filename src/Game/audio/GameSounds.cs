@@ -16,9 +16,9 @@ public sealed class GameSounds : IRuntimeService
     /// <summary>The run's sound, loaded on first use.</summary>
     public static GameSounds For(Runtime runtime) => runtime.Service<GameSounds>();
 
-    /// <summary>The clips a run has loaded so far (none when the run has no game sound).</summary>
-    public static IEnumerable<AudioClip> Loaded(Runtime runtime) =>
-        runtime.FindService<GameSounds>()?.Clips.Values ?? [];
+    /// <summary>The one-shot clips a run has loaded (none when the run has no game sound); the music streams instead.</summary>
+    public static IEnumerable<AudioClip> Effects(Runtime runtime) =>
+        runtime.FindService<GameSounds>()?.Clips.Values.Where(c => c.Name != Sounds.Music) ?? [];
 
     /// <summary>Loads the sound of a run at its start; <paramref name="mute"/> keeps this run silent without changing the stored choice.</summary>
     public static GameSounds Install(Runtime runtime, bool mute)
@@ -62,6 +62,14 @@ public sealed class GameSounds : IRuntimeService
         if (_clips.TryGetValue(Sounds.Music, out var clip)) Audio.PlayMusic(clip, Settings.Music);
     }
 
+    // The decoder's refusals already name the file.
+    private static string Refusal(string path, Exception e) => e switch
+    {
+        InvalidDataException => e.Message,
+        FileNotFoundException => $"{path}: no such sound file",
+        _ => $"{path}: {e.Message}",
+    };
+
     private void LoadClips(string? contentDirectory)
     {
         if (contentDirectory is null) return;
@@ -80,7 +88,7 @@ public sealed class GameSounds : IRuntimeService
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                Log.Warning($"{e.Message}; that sound stays silent");
+                Log.Warning($"{Refusal(path, e)}; that sound stays silent");
             }
         }
     }
