@@ -21,7 +21,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
     private const int DefaultMeasuredFrames = 120;
 
     public string Name => "crowd";
-    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread]";
+    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread] [--fixed-clock]";
 
     public int Run(string[] args)
     {
@@ -30,7 +30,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
             : [500, 2000, 5000];
-        var physics = new PhysicsSettings { Multithreaded = !args.Contains("--single-thread") };
+        var physics = new PhysicsSettings { Multithreaded = !args.Contains("--single-thread"), DeterministicSolver = args.Contains("--fixed-clock") };
         Log.SetSinks();
         Console.WriteLine($"{"balls",6} {"game med",9} {"game p99",9} {"raw med",8} {"raw p99",8} {"ratio",6} {"MB/frame",9}");
         var medians = new Dictionary<int, double>();
@@ -48,7 +48,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         foreach (var line in details) Console.WriteLine(line);
         var ms2000 = medians.GetValueOrDefault(2000, double.NaN);
         var linear = medians.TryGetValue(5000, out var m5000) ? m5000 / ms2000 : double.NaN;
-        Console.WriteLine($"physics on {(physics.Multithreaded ? "the world's worker threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
+        Console.WriteLine($"physics on {(physics.Multithreaded ? "the world's worker threads" : "one thread")}, {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
         Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} linear_5000_over_2000={linear:F2}");
         return 0;
     }

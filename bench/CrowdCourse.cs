@@ -30,9 +30,18 @@ public sealed class CrowdCourse : IDisposable
     public CrowdCourse(int balls, int voxels = VoxelCount, string? contentDirectory = null, PhysicsSettings? physics = null)
     {
         _dataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = _dataDirectory, ContentDirectory = contentDirectory });
+        // Frames as a window plays them on the real clock, unless the settings ask for the fixed clock's solver.
+        Runtime = GameRun.Create(new GameRunOptions
+        {
+            Seed = 7,
+            DataDirectory = _dataDirectory,
+            ContentDirectory = contentDirectory,
+            FixedClock = physics?.DeterministicSolver ?? false,
+            MultithreadedPhysics = physics?.Multithreaded ?? true,
+            Start = GameRunStart.Nothing,
+        });
         Host = new HeadlessHost(Runtime, FrameTime);
-        World = PhysicsWorld.Install(Runtime, physics);
+        World = PhysicsWorld.Current;
         CourseLayers.Configure();
         BuildRoad();
         BuildVoxels(voxels);

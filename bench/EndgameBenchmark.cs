@@ -17,14 +17,15 @@ public sealed class EndgameBenchmark : IFrameBenchmark
     {
         var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var runtime = new Runtime(new RuntimeOptions
+        var runtime = GameRun.Create(new GameRunOptions
         {
             Seed = 7,
             DataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName,
             ContentDirectory = content,
+            FixedClock = false,
+            Start = GameRunStart.Nothing,
         });
         var host = new CrowdRun.Engine.HeadlessHost(runtime);
-        PhysicsWorld.Install(runtime);
         CourseLayers.Configure();
         var leader = new SceneObject("Leader");
         leader.AddComponent<GroupCreator>(g =>

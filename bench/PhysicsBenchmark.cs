@@ -50,10 +50,12 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
 
     private static Vector3 VoxelPlace(int i) => new(i % 25 - 12, 5 + i / 625, 80 + i / 25 % 25);
 
+    // The regular solver, as the bare world it is compared with.
+    private static Runtime RealClockRun() => GameRun.Create(new GameRunOptions { FixedClock = false, Start = GameRunStart.Nothing });
+
     private static double EngineTick(int balls)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        PhysicsWorld.Install(runtime);
+        var runtime = RealClockRun();
         BuildEngineScene(runtime, balls);
         for (var i = 0; i < WarmTicks; i++) runtime.Frame(Tick);
         var times = new List<double>();
@@ -137,8 +139,7 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
 
     private static (double Clone, double Destroy) BatchFrames()
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        PhysicsWorld.Install(runtime);
+        var runtime = RealClockRun();
         BuildEngineScene(runtime, 500);
         for (var i = 0; i < WarmTicks; i++) runtime.Frame(Tick);
 

@@ -56,7 +56,7 @@ public sealed class SaveBenchmark : IFrameBenchmark
         Directory.CreateDirectory(Path.Combine(content, "settings"));
         File.WriteAllText(Path.Combine(content, SavePassword.SettingsFile), JsonSerializer.Serialize(new { password = "benchmark password" }));
         Log.SetSinks();
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data, ContentDirectory = content });
+        var runtime = GameRun.Create(new GameRunOptions { DataDirectory = data, ContentDirectory = content, Start = GameRunStart.Nothing });
         var resource = runtime.Assets.Add(new Resource { Name = "BenchCoins" });
         for (var i = 0; i < WarmSaves; i++) resource.Increase(1);
 

@@ -17,8 +17,7 @@ public class HubRaiseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        PhysicsWorld.Install(_runtime);
+        _runtime = GameRun.Create(new GameRunOptions { Start = GameRunStart.Nothing });
         CourseLayers.Configure();
         for (var i = 0; i < Subscribers; i++)
         {

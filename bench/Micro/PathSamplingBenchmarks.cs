@@ -14,7 +14,7 @@ public class PathSamplingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _ = new Runtime(new RuntimeOptions { Seed = 1 });
+        GameRun.Create(new GameRunOptions { Start = GameRunStart.Nothing });
         _path = new SceneObject("Path").AddComponent<PathCurve>();
         _path.SetControlPoints(DemoCourse.Layout.Paths[0].Points);
     }

@@ -16,7 +16,7 @@ public class TweenUpdateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        _runtime = GameRun.Create(new GameRunOptions { Start = GameRunStart.Nothing });
         for (var i = 0; i < Tweens; i++)
         {
             var ball = new SceneObject("Ball");

@@ -12,6 +12,9 @@ public static class LevelsCommand
 {
     public const string Name = "levels";
 
+    /// <summary>The seed when none is given, so the table repeats.</summary>
+    public const int DefaultSeed = 1;
+
     public static int Run(CommandLine options, TextWriter output)
     {
         var content = Path.GetFullPath(options.ContentDirectory ?? GameLauncher.DefaultContentDirectory);
@@ -43,7 +46,7 @@ public static class LevelsCommand
         Log.SetSinks(); // the plays' own log lines would bury the table
         foreach (var i in loaded)
         {
-            var play = LevelPlaythrough.Play(content, i + 1, options.Seed ?? 1);
+            var play = Play(options, i + 1);
             var result = play.Finished ? (play.Won ? "won" : "lost") : "unfinished";
             output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), result,
                 Number(play.BallsAtCourseEnd), Number(play.LargestCrowd),
@@ -53,6 +56,10 @@ public static class LevelsCommand
             output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), "refused", "-", "-", "-", "-"));
         return refused > 0 ? 1 : 0;
     }
+
+    /// <summary>One level played as <c>--headless --autoplay --level N</c> with the same options would play it, from a fresh data directory.</summary>
+    public static LevelPlayResult Play(CommandLine options, int level) =>
+        LevelPlaythrough.Play(GameLauncher.RunOptions(options) with { Seed = options.Seed ?? DefaultSeed }, level);
 
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -34,7 +34,6 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         var runtime = GameLauncher.CreateRuntime(options);
-        runtime.Input.Source = GameLauncher.ChooseInput(options, new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height });
         var host = new HeadlessHost(runtime);
         host.RunFrames(options.Frames ?? int.MaxValue);
         runtime.Quit();
@@ -46,9 +45,8 @@ public static class Program
     {
         // Checked before the runtime exists, so nothing is loaded or saved for a run that cannot start.
         if (!DisplayCheck.CanOpenWindow()) return ReportNoDisplay();
-        var runtime = GameLauncher.CreateRuntime(options);
         using var input = new RaylibInput { LogEvents = options.LogInput };
-        runtime.Input.Source = GameLauncher.ChooseInput(options, input);
+        var runtime = GameLauncher.CreateRuntime(options, input);
         using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep));
         if (!host.Open()) return ReportNoDisplay();
         using var audio = DesktopAudio.Open(runtime, GameSounds.Effects(runtime));

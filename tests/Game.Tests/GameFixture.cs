@@ -8,18 +8,17 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(int seed = 1, string? contentDirectory = null)
     {
-        GameStatics.ResetAll();
         DataDirectory = Directory.CreateTempSubdirectory("crowdrun-game-test-").FullName;
         Log.SetSinks(LogLines);
-        Runtime = new Runtime(new RuntimeOptions
+        Runtime = GameRun.Create(new GameRunOptions
         {
             Seed = seed,
             DataDirectory = DataDirectory,
             ContentDirectory = contentDirectory ?? ShippedContent,
             RethrowComponentErrors = true,
+            Input = Input,
+            Start = GameRunStart.Nothing,
         });
-        Runtime.Input.Source = Input;
-        PhysicsWorld.Install(Runtime);
         Host = new HeadlessHost(Runtime);
     }
 
@@ -48,12 +47,7 @@ public sealed class GameFixture : IDisposable
     public void UseGameScenes() => Runtime.Scenes.SetSceneList(GameContent.SceneList(Runtime.ContentDirectory));
 
     /// <summary>Starts the app as a player would: the real scene list, optionally a stored level, the logo scene.</summary>
-    public Scene StartGame(int? level = null)
-    {
-        UseGameScenes();
-        if (level is { } stored) PreferenceManager.SetCurrentLevel(stored);
-        return Runtime.Scenes.LoadImmediately(0);
-    }
+    public Scene StartGame(int? level = null) => GameRun.StartGame(Runtime, level);
 
     /// <summary>Starts the game and steps until the game scene of the current level is active and had its first frame.</summary>
     public Scene StartGameScene(int? level = null)

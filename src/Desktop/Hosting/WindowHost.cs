@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     {
         _runtime = runtime;
         _settings = settings;
+        runtime.MakeCurrent();
     }
 
     /// <summary>Opens the window; false (with nothing opened) when no display can be reached.</summary>
@@ -37,8 +38,6 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(60);
         if (_settings.Fullscreen) ToggleFullscreen();
         _renderer = new SceneRenderer();
-        // On the fixed clock a background scene load must finish at the same frame as in a headless run.
-        if (_settings.FixedStep) _runtime.Scenes.WaitForBackgroundLoads = true;
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         return true;
     }

@@ -38,7 +38,7 @@ public sealed class SaveCheckFolders : IDisposable
     public string StoredFile { get; }
 
     /// <summary>A new run of the game over these folders.</summary>
-    public Runtime NewRun() => new(new RuntimeOptions { Seed = 1, DataDirectory = DataDirectory, ContentDirectory = ContentDirectory });
+    public Runtime NewRun() => GameRun.Create(new GameRunOptions { DataDirectory = DataDirectory, ContentDirectory = ContentDirectory, Start = GameRunStart.Nothing });
 
     /// <summary>The checked asset of a new run, loaded from the data directory as the game does.</summary>
     public Resource LoadResource() => NewRun().Assets.Get<Resource>(AssetName);

@@ -14,7 +14,7 @@ public static class SaveLoop
     public static int Run(string dataDirectory, string contentDirectory, int? count)
     {
         Log.SetSinks();
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, ContentDirectory = contentDirectory });
+        var runtime = GameRun.Create(new GameRunOptions { DataDirectory = dataDirectory, ContentDirectory = contentDirectory, Start = GameRunStart.Nothing });
         var resource = runtime.Assets.Get<Resource>(AssetName);
         var output = Console.Out;
         output.WriteLine($"loaded {resource.Amount}");

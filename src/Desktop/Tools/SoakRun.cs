@@ -31,7 +31,6 @@ public sealed class SoakRun(string contentDirectory, string dataDirectory, int s
         Log.SetSinks(errors);
         var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", dataDirectory, "--content", contentDirectory, "--seed", seed.ToString()]);
         var runtime = GameLauncher.CreateRuntime(options);
-        runtime.Input.Source = GameLauncher.ChooseInput(options, new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height });
         GameScenes = runtime.Scenes.SceneCount - 2;
         var host = new HeadlessHost(runtime);
         var samples = new List<SoakSample>();

@@ -2,7 +2,8 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// One running game: clock, input, random, scenes, lifecycle, routines and the engine services,
-/// advanced one frame at a time by a host. <see cref="Current"/> is the runtime game code sees.
+/// advanced one frame at a time by a host. <see cref="Current"/> is the runtime game code sees: the
+/// one that ran the latest frame, or the one a host or a set-up made current before its first frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -15,9 +16,8 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        _current = this;
         Random = new RandomSource(Options.Seed);
-        Data = new DataDirectory(Options.DataDirectory);
+        Data = new DataDirectory(Options.DataDirectory, Options.ApplicationName);
         ContentDirectory = Options.ContentDirectory;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -26,13 +26,12 @@ public sealed class Runtime
         Assets = new DataAssets(() => ContentDirectory);
     }
 
-    public static Runtime Current
-    {
-        get => _current ?? throw new InvalidOperationException("no runtime has been created");
-        set => _current = value;
-    }
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime is current: a host makes its runtime current");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this the runtime game code sees, before its first frame (hosts and set-ups).</summary>
+    public void MakeCurrent() => _current = this;
 
     public RuntimeOptions Options { get; }
     public Clock Time { get; } = new();

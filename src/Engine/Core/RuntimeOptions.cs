@@ -5,8 +5,11 @@ public sealed record RuntimeOptions
 {
     public int Seed { get; init; } = Environment.TickCount;
 
-    /// <summary>The data directory; null for the per-user default.</summary>
+    /// <summary>The data directory; null for the per-user folder of <see cref="ApplicationName"/>.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The application's folder name under the per-user data folder.</summary>
+    public string? ApplicationName { get; init; }
 
     /// <summary>The content folder (levels and their assets); null when there is none.</summary>
     public string? ContentDirectory { get; init; }

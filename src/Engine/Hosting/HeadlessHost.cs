@@ -8,6 +8,7 @@ public sealed class HeadlessHost
         Runtime = runtime;
         FrameTime = frameTime;
         runtime.Scenes.WaitForBackgroundLoads = true;
+        runtime.MakeCurrent();
     }
 
     public Runtime Runtime { get; }

@@ -13,6 +13,13 @@ public sealed record PhysicsSettings
     /// <summary>Solves contacts in a fixed order, so that a run with the same seed repeats exactly (about half as fast).</summary>
     public bool DeterministicSolver { get; init; }
 
+    /// <summary>
+    /// Largest move (world units) game code may give an awake body with its contacts kept; the step's
+    /// contact update then drops only those the move really broke. A bigger move goes through the
+    /// world, which drops the body's contacts and wakes it. 0 sends every move through the world.
+    /// </summary>
+    public float ContactKeepingMove { get; init; }
+
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; init; } = true;
 }

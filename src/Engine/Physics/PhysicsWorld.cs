@@ -386,14 +386,15 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// move, a turn or a sleeping body goes through the world, which re-fits the bounds at once, drops
     /// the body's contacts and wakes it.
     /// </summary>
-    private static void MoveBody(Jitter2.Dynamics.RigidBody jb, Transform transform)
+    private void MoveBody(Jitter2.Dynamics.RigidBody jb, Transform transform)
     {
         var position = transform.Position;
         var rotation = transform.Rotation;
         ref var data = ref jb.Data;
         Quaternion orientation = data.Orientation;
         var turned = Math.Abs(Quaternion.Dot(orientation, rotation)) < 1f - SameTurnTolerance;
-        if (!turned && jb.IsActive && Vector3.DistanceSquared(data.Position, position) < SmallMove * SmallMove)
+        var smallMove = Settings.ContactKeepingMove;
+        if (!turned && jb.IsActive && Vector3.DistanceSquared(data.Position, position) < smallMove * smallMove)
         {
             data.Position = position;
             return;
@@ -401,15 +402,6 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         if (turned) jb.Orientation = rotation;
         jb.Position = position;
     }
-
-    /// <summary>
-    /// Largest move of an awake body that keeps its contacts (world units). Game code that sets a
-    /// ball's height each tick can lift it by a whole unit (a ball at the road's edge whose ground
-    /// ray misses and falls back to the leader's height, then hits again); sent through the world,
-    /// each such move dropped and re-made the body's contacts and its neighbours' every tick. Kept,
-    /// the step's contact update drops only those the move really broke.
-    /// </summary>
-    internal const float SmallMove = 2f;
 
     // Rotations whose dot product is this close to 1 are read as the same (rounding of the transform's
     // hierarchy); 1e-6 is a turn of about a sixth of a degree.

@@ -33,7 +33,10 @@ public sealed class SceneManager
     public Scene? ActiveScene => _loaded.Count > 0 ? _loaded[^1] : null;
     public int ActiveSceneIndex => ActiveScene?.Index ?? -1;
 
-    /// <summary>True when background preparations must finish within the frame after the request (headless runs).</summary>
+    /// <summary>
+    /// True on a fixed clock: a background load activates at the end of the frame after its request,
+    /// waiting for its preparation then if need be, so the frame does not depend on the worker's timing.
+    /// </summary>
     public bool WaitForBackgroundLoads { get; set; }
 
     public SceneLoad? BackgroundLoad => _background;
@@ -89,7 +92,12 @@ public sealed class SceneManager
             return;
         }
         if (_background is not { } load || load.Preparation is null) return;
-        if (WaitForBackgroundLoads && load.RequestedFrame < _runtime.Time.FrameCount) load.Preparation.Wait();
+        if (WaitForBackgroundLoads)
+        {
+            if (load.RequestedFrame >= _runtime.Time.FrameCount) return;
+            // Waits without rethrowing a failure: a failed preparation is logged below like one off the fixed clock.
+            ((IAsyncResult)load.Preparation).AsyncWaitHandle.WaitOne();
+        }
         if (!load.Preparation.IsCompleted) return;
         _background = null;
         if (load.Preparation.IsFaulted)

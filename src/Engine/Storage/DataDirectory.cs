@@ -1,18 +1,25 @@
 namespace CrowdRun.Engine;
 
-/// <summary>The per-user folder for preferences and save files, created on first use.</summary>
+/// <summary>The folder for preferences and save files, created on first use.</summary>
 public sealed class DataDirectory
 {
-    private readonly string _path;
+    private readonly string? _path;
     private bool _ensured;
 
-    public DataDirectory(string? overridePath = null) => _path = System.IO.Path.GetFullPath(overridePath ?? DefaultPath());
+    /// <summary>The folder <paramref name="overridePath"/>, else the per-user folder of <paramref name="applicationName"/>.</summary>
+    public DataDirectory(string? overridePath, string? applicationName = null)
+    {
+        if (overridePath is not null) _path = System.IO.Path.GetFullPath(overridePath);
+        else if (!string.IsNullOrEmpty(applicationName)) _path = DefaultPath(applicationName);
+    }
 
     /// <summary>The folder, created if missing (a failure to create it is left to the first write).</summary>
     public string Path
     {
         get
         {
+            if (_path is null)
+                throw new InvalidOperationException("no data directory: give the runtime a data directory or an application name for the per-user one");
             if (!_ensured)
             {
                 _ensured = true;
@@ -34,12 +41,13 @@ public sealed class DataDirectory
     /// <summary>The lock every writer of files in this folder holds for the time of one write.</summary>
     public FolderLock Lock() => FolderLock.Take(Path);
 
-    public static string DefaultPath()
+    /// <summary>The per-user data folder of an application: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME.</summary>
+    public static string DefaultPath(string applicationName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg)
             ? xdg
             : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "crowdrun");
+        return System.IO.Path.Combine(root, applicationName);
     }
 }

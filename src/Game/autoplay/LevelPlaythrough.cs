@@ -22,15 +22,26 @@ public static class LevelPlaythrough
     public const float FrameTime = 1f / 60f;
     public const float MaxGameSeconds = 240f;
 
-    public static LevelPlayResult Play(string contentDirectory, int level, int seed = 1, IInputSource? platform = null)
+    public static LevelPlayResult Play(string contentDirectory, int level, int seed = 1, IInputSource? platform = null) =>
+        Play(new GameRunOptions { ContentDirectory = contentDirectory, Seed = seed, Input = platform ?? new NoInput() }, level);
+
+    /// <summary>Plays <paramref name="level"/> of the run <paramref name="run"/> describes, on the fixed clock with the built-in player.</summary>
+    public static LevelPlayResult Play(GameRunOptions run, int level)
     {
-        GameStatics.ResetAll();
         var log = new MemorySink();
         Log.AddSink(log);
         var data = Directory.CreateTempSubdirectory("crowdrun-levels-").FullName;
         try
         {
-            return Run(contentDirectory, level, seed, platform ?? new NoInput(), data, log);
+            var runtime = GameRun.Create(run with
+            {
+                DataDirectory = data,
+                FixedClock = true,
+                Level = level,
+                Autoplay = true,
+                Start = GameRunStart.Game,
+            });
+            return Run(runtime, level, log);
         }
         finally
         {
@@ -41,45 +52,18 @@ public static class LevelPlaythrough
         }
     }
 
-    private static LevelPlayResult Run(string contentDirectory, int level, int seed, IInputSource platform, string data, MemorySink log)
+    /// <summary>Steps a run set up on its first scene until the level's scene ends, and reports how it went.</summary>
+    public static LevelPlayResult Run(Runtime runtime, int level, MemorySink log)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = data, ContentDirectory = contentDirectory });
-        PhysicsWorld.Install(runtime);
-        runtime.Input.Source = new AutoplayInput(platform, new LevelAutoplayer());
-        runtime.Scenes.SetSceneList(GameContent.SceneList(contentDirectory));
-        PreferenceManager.SetCurrentLevel(level);
-
-        var stats = new Stats();
-        EventManager.OnSceneStart += () => stats.StartedAt ??= runtime.Time.Time;
-        EventManager.OnSceneEnd += () => stats.EndedAt ??= runtime.Time.Time;
-        Actions.OnLevelEndTrigger += () => stats.AtCourseEnd ??= CrowdCount(runtime);
-
+        var watch = new LevelPlayWatch(runtime);
         var wall = Stopwatch.StartNew();
         var host = new HeadlessHost(runtime, FrameTime);
-        runtime.Scenes.LoadImmediately(0);
-        var maxFrames = (int)(MaxGameSeconds / FrameTime);
-        var finished = host.RunUntil(() =>
-        {
-            stats.Largest = Math.Max(stats.Largest, CrowdCount(runtime));
-            return stats.EndedAt is not null;
-        }, maxFrames);
+        var finished = host.RunUntil(watch.Sample, (int)(MaxGameSeconds / FrameTime));
         host.Step(); // the frame in which the next scene is loaded
         wall.Stop();
         var stored = PreferenceManager.CurrentLevel();
         runtime.Quit();
-        var seconds = (float)((stats.EndedAt ?? runtime.Time.Time) - (stats.StartedAt ?? 0));
-        return new LevelPlayResult(level, finished && stored > level, finished, stats.AtCourseEnd ?? 0, stats.Largest,
-            seconds, wall.ElapsedMilliseconds, stored, log.Lines.ToList());
-    }
-
-    private static int CrowdCount(Runtime runtime) =>
-        runtime.FindFirst<PlayerMovementController>()?.GetComponent<GroupCreator>()?.Count ?? 0;
-
-    private sealed class Stats
-    {
-        public double? StartedAt;
-        public double? EndedAt;
-        public int? AtCourseEnd;
-        public int Largest;
+        return new LevelPlayResult(level, finished && stored > level, finished, watch.AtCourseEnd ?? 0, watch.Largest,
+            watch.GameSeconds, wall.ElapsedMilliseconds, stored, log.Lines.ToList());
     }
 }

@@ -59,6 +59,50 @@ public class SceneAndStorageTests : IDisposable
         Assert.True(load.IsDone);
     }
 
+    [Theory]
+    [InlineData(0, 50)]  // prepared while the request frame still runs
+    [InlineData(60, 0)]  // still preparing when the request frame ends
+    public void On_the_fixed_clock_a_load_requested_in_a_frame_activates_at_the_end_of_the_next_whatever_the_worker_takes(int prepareMs, int restOfFrameMs)
+    {
+        _engine.Runtime.Scenes.SetSceneList([
+            new SceneDefinition("a", new DelegateSceneBuilder(_ => { })),
+            new SceneDefinition("b", new DelegateSceneBuilder(_ => { }, _ => { Thread.Sleep(prepareMs); return null; })),
+        ]);
+        _engine.Runtime.Scenes.LoadImmediately(0);
+        SceneLoad? load = null;
+        new SceneObject("requester").AddComponent<Recorder>(r => r.OnFrame = _ =>
+        {
+            if (load is not null) return;
+            load = _engine.Runtime.Scenes.LoadSceneAsync(1);
+            Thread.Sleep(restOfFrameMs);
+        });
+
+        _engine.Step();
+        Assert.NotNull(load);
+        Assert.Equal(0, _engine.Runtime.Scenes.ActiveSceneIndex);
+        _engine.Step();
+        Assert.Equal(1, _engine.Runtime.Scenes.ActiveSceneIndex);
+        Assert.True(load.IsDone);
+    }
+
+    [Fact]
+    public void On_the_fixed_clock_a_failed_background_load_is_logged_and_the_frame_goes_on()
+    {
+        _engine.Runtime.Scenes.SetSceneList([
+            new SceneDefinition("a", new DelegateSceneBuilder(_ => { })),
+            new SceneDefinition("broken", new DelegateSceneBuilder(_ => { }, _ => throw new InvalidDataException("bad file"))),
+        ]);
+        _engine.Runtime.Scenes.LoadImmediately(0);
+        var load = _engine.Runtime.Scenes.LoadSceneAsync(1);
+
+        _engine.Step(2);
+
+        Assert.True(load.IsDone);
+        Assert.IsType<InvalidDataException>(load.Error);
+        Assert.Equal(0, _engine.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Contains(_engine.LogLines.Texts(LogLevel.Error), l => l.Contains("bad file"));
+    }
+
     [Fact]
     public void Preferences_round_trip_through_the_file()
     {

@@ -9,7 +9,6 @@ public sealed class CrowdFixture : IDisposable
     public CrowdFixture(int ballCount = 0, int seed = 1, bool road = true)
     {
         Game = new GameFixture(seed);
-        PhysicsWorld.Install(Runtime);
         CourseLayers.Configure();
         Actions.OnLose += () => LoseCount++;
 

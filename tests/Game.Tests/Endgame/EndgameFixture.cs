@@ -6,7 +6,6 @@ public sealed class EndgameFixture : IDisposable
     public EndgameFixture(int seed = 1)
     {
         Game = new GameFixture(seed);
-        PhysicsWorld.Install(Runtime);
         CourseLayers.Configure();
     }
 

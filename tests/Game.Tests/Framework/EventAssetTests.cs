@@ -74,7 +74,6 @@ public class EventAssetTests
     public void Two_clicks_on_a_click_me_object_raise_its_asset_twice_and_leave_081_of_its_scale()
     {
         using var game = new GameFixture();
-        PhysicsWorld.Install(game.Runtime);
         EventSystem.Install(game.Runtime);
         new SceneObject("Camera").AddComponent<CrowdRun.Engine.Camera>(c => c.IsMain = true).Transform.Position = new Vector3(0, 0, -10);
         var asset = new GameEventsSO();

@@ -127,7 +127,6 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, ZarnUtility.ZarnJoystickInput(target, true));
         Assert.Contains(ZarnUtility.NoJoystickMessage, game.LogLines.Texts(LogLevel.Error));
 
-        PhysicsWorld.Install(game.Runtime);
         JoystickMovement stick = null!;
         RigidBody body = null!;
         game.LoadScene(_ =>

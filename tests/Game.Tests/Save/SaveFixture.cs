@@ -32,11 +32,10 @@ public sealed class SaveFixture : IDisposable
     /// <summary>Starts the next run of the game over the same data directory and content.</summary>
     public Runtime NewRun()
     {
-        Runtime = new Runtime(new RuntimeOptions
+        Runtime = GameRun.Create(new GameRunOptions
         {
-            Seed = 1, DataDirectory = DataDirectory, ContentDirectory = ContentDirectory, RethrowComponentErrors = true,
+            DataDirectory = DataDirectory, ContentDirectory = ContentDirectory, RethrowComponentErrors = true, Input = Input, Start = GameRunStart.Nothing,
         });
-        Runtime.Input.Source = Input;
         Host = new HeadlessHost(Runtime);
         return Runtime;
     }

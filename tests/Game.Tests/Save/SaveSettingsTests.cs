@@ -6,9 +6,9 @@ public sealed class SaveSettingsTests : IDisposable
 
     public void Dispose() => _save.Dispose();
 
-    private Runtime RunWithContent(string? contentDirectory) => new(new RuntimeOptions
+    private Runtime RunWithContent(string? contentDirectory) => GameRun.Create(new GameRunOptions
     {
-        DataDirectory = _save.DataDirectory, ContentDirectory = contentDirectory, RethrowComponentErrors = true,
+        DataDirectory = _save.DataDirectory, ContentDirectory = contentDirectory, RethrowComponentErrors = true, Start = GameRunStart.Nothing,
     });
 
     [Fact]

@@ -9,10 +9,9 @@ public static class ExampleScenes
     /// <summary>The saved resource the level increaser example raises.</summary>
     public const string ExampleResourceName = "ExampleLevel";
 
-    /// <summary>Installs what the examples need (physics) and loads the first example.</summary>
+    /// <summary>Sets the examples' scene list on a runtime with physics and loads the first example.</summary>
     public static void Install(Runtime runtime)
     {
-        PhysicsWorld.Install(runtime);
         runtime.Scenes.SetSceneList(SceneList());
         runtime.Scenes.LoadImmediately(0);
     }

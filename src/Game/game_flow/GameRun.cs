@@ -1,0 +1,62 @@
+/// <summary>
+/// Sets up a game run the same way for every host: the window, the headless loop, the level check,
+/// the reliability tools, the benchmarks and the tests.
+/// </summary>
+public static class GameRun
+{
+    /// <summary>The folder name of the game's per-user data.</summary>
+    public const string ApplicationName = "crowdrun";
+
+    /// <summary>
+    /// A ball's height is set each tick and can jump by a whole unit (a ball at the road's edge whose
+    /// ground ray misses falls back to the leader's height, then hits again); sent through the world,
+    /// each such move dropped and re-made the contacts of the ball and its neighbours every tick.
+    /// </summary>
+    public const float BallContactKeepingMove = 2f;
+
+    /// <summary>A runtime set up from <paramref name="options"/>, made current, with its first scene loaded.</summary>
+    public static Runtime Create(GameRunOptions options)
+    {
+        GameStatics.ResetAll();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            ApplicationName = ApplicationName,
+            ContentDirectory = options.ContentDirectory is { } content ? Path.GetFullPath(content) : null,
+            RethrowComponentErrors = options.RethrowComponentErrors,
+        });
+        runtime.MakeCurrent();
+        PhysicsWorld.Install(runtime, new PhysicsSettings
+        {
+            Multithreaded = options.MultithreadedPhysics,
+            DeterministicSolver = options.FixedClock,
+            ContactKeepingMove = BallContactKeepingMove,
+        });
+        runtime.Scenes.WaitForBackgroundLoads = options.FixedClock;
+        runtime.Input.Source = options.Autoplay ? new AutoplayInput(options.Input, new LevelAutoplayer()) : options.Input;
+        switch (options.Start)
+        {
+            case GameRunStart.Game:
+                StartGame(runtime, options.Level, options.Mute);
+                break;
+            case GameRunStart.Examples:
+                ExampleScenes.Install(runtime);
+                break;
+            case GameRunStart.Nothing:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(options), options.Start, "unknown start of a game run");
+        }
+        return runtime;
+    }
+
+    /// <summary>The game's scene list from the content folder, the level counter if given, the run's sound, and the logo scene loaded.</summary>
+    public static Scene StartGame(Runtime runtime, int? level = null, bool mute = false)
+    {
+        runtime.Scenes.SetSceneList(GameContent.SceneList(runtime.ContentDirectory));
+        if (level is { } stored) PreferenceManager.SetCurrentLevel(stored);
+        GameSounds.Install(runtime, mute);
+        return runtime.Scenes.LoadImmediately(0);
+    }
+}
