@@ -101,7 +101,6 @@ public sealed class SoundDeviceTests : IDisposable
             var runtime = GameLauncher.CreateRuntime(options);
             long? gate = null;
             Feedback.OnGateTaken += (_, _) => gate ??= runtime.Time.FrameCount;
-            runtime.Input.Source = GameLauncher.ChooseInput(options, new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height });
             Assert.True(new HeadlessHost(runtime).RunUntil(() => gate is not null, 5000), "level 1 has no gate");
             runtime.Quit();
             return (int)gate!.Value;
