@@ -1,6 +1,7 @@
 /// <summary>
 /// Keeps the crowd's count label above the crowd: over its front and its highest ball, lifted
-/// further while it would overlap a gate sign on screen, so the two never read as one.
+/// further while it would overlap a gate sign on screen, so the two never read as one, and never
+/// smaller on screen than a readable height however far the view pulls back.
 /// </summary>
 public sealed class CountLabelPlacement : Component
 {
@@ -16,6 +17,9 @@ public sealed class CountLabelPlacement : Component
     internal float _height = 1.6f;
 
     internal float _followRate = 12f;
+
+    /// <summary>The least height of the label's text, as a share of the screen's height.</summary>
+    internal float _minScreenHeight = 0.045f;
 
     private readonly List<TextLabel> _signs = new();
     private Vector3 _offset;
@@ -42,6 +46,19 @@ public sealed class CountLabelPlacement : Component
         _raise += (raise - _raise) * t;
         _placed = true;
         Transform.Position = anchor + _offset + new Vector3(0, _raise, 0);
+        KeepReadable();
+    }
+
+    /// <summary>Grows the label's holder while the label would read smaller than the least height.</summary>
+    private void KeepReadable()
+    {
+        var camera = Camera.Main;
+        if (camera is null || Transform.Parent is not { } holder) return;
+        var depth = camera.WorldToScreenPoint(Transform.Position).Z;
+        if (depth <= camera.NearClip) return;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var shareOfScreen = _label!.FontSize / (2f * tanHalf * depth);
+        holder.LocalScale = new Vector3(MathF.Max(1f, _minScreenHeight / shareOfScreen));
     }
 
     /// <summary>From the crowd's middle to the point over its front and above its highest ball.</summary>

@@ -81,6 +81,11 @@ public class CrowdFramingTests
 
         Assert.True(course.Parts.Leader._horizontalPosition > course.Parts.Leader._horizontalLimit * 0.9f);
         AssertWholeCrowdOnScreen(course.Game, course.Crowd, "at the side limit");
+        var label = course.Crowd._ballCountText!;
+        var camera = Engine.Camera.Main!;
+        var depth = camera.WorldToScreenPoint(label.Transform.Position).Z;
+        var shareOfScreen = label.FontSize * label.Transform.LossyScale.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * depth);
+        Assert.True(shareOfScreen >= 0.04f, $"the count reads {shareOfScreen:P1} of the screen high");
     }
 
     [Fact]
