@@ -58,6 +58,13 @@ public sealed class WindowHost : IDisposable
 
     private void DrawFrame(SceneRenderer renderer)
     {
+        if (_runtime.Scenes.LoadRequested && !_screenshotDue)
+        {
+            // The scene is being left: what ended it (the end buttons, the screens they raise) is not
+            // shown; the window keeps the frame before until the next scene draws its first frame.
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         renderer.Draw(_runtime);
         if (_screenshotDue) WriteScreenshot(_settings.Screenshot!);

@@ -2,7 +2,7 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// Places the main camera from the live virtual camera after the frame ticks and the tweens: cuts
-/// to the first view, blends over the new view's blend time on later switches, and adds the live
+/// to the first view (also the first of a new scene), blends over the new view's blend time on later switches, and adds the live
 /// view's noise. Keeps the running cameras, so <see cref="Camera.Main"/> needs no scene search.
 /// </summary>
 public sealed class CameraDirector : IFrameSystem, IRuntimeService
@@ -72,7 +72,8 @@ public sealed class CameraDirector : IFrameSystem, IRuntimeService
 
     private void SwitchTo(VirtualCamera? live, Camera? main)
     {
-        var hadView = LiveCamera is not null;
+        // A view destroyed with its scene is no place to blend from: the next scene's first view is a cut.
+        var hadView = LiveCamera.IsAlive();
         var interrupted = IsBlending;
         _blendSource = interrupted ? null : LiveCamera;
         LiveCamera = live;

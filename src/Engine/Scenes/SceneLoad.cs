@@ -17,6 +17,15 @@ public sealed class SceneLoad : IProgress<float>
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>
+    /// While false, a prepared scene waits instead of activating (a loading screen showing the load
+    /// through to its end); it activates at the end of the frame in which this turns true.
+    /// </summary>
+    public bool AllowActivation { get; set; } = true;
+
+    /// <summary>True once the preparation has finished, before and after activation.</summary>
+    public bool IsPrepared => Preparation?.IsCompleted ?? false;
+
     /// <summary>0 to 0.9 while preparing, 0.9 when ready to activate, 1 once the scene is active.</summary>
     public float Progress => IsDone ? 1f : 0.9f * Math.Clamp(Volatile.Read(ref _prepareProgress), 0f, 1f);
 

@@ -41,6 +41,9 @@ public sealed class SceneManager
 
     public SceneLoad? BackgroundLoad => _background;
 
+    /// <summary>True from a request to load a scene at once until it takes effect at the end of the frame.</summary>
+    public bool LoadRequested => _requested is not null;
+
     internal Scene SceneForNewObjects => _building ?? ActiveScene ?? Loose;
 
     public void SetSceneList(IEnumerable<SceneDefinition> scenes)
@@ -98,7 +101,7 @@ public sealed class SceneManager
             // Waits without rethrowing a failure: a failed preparation is logged below like one off the fixed clock.
             ((IAsyncResult)load.Preparation).AsyncWaitHandle.WaitOne();
         }
-        if (!load.Preparation.IsCompleted) return;
+        if (!load.Preparation.IsCompleted || !load.AllowActivation && !load.Preparation.IsFaulted) return;
         _background = null;
         if (load.Preparation.IsFaulted)
         {

@@ -73,6 +73,7 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
             h._loseGameBg = layout.LoseBackground;
             h._winGameButton = layout.WinButtonHolder;
             h._loseGameButton = layout.LoseButtonHolder;
+            h._hiddenWhileShown = [layout.RestartButton.SceneObject, layout.PreGameGroup];
         });
         holder.AddComponent<LevelEndPanel>(p =>
         {

@@ -1,6 +1,10 @@
 using System.Collections;
 
-/// <summary>Animates the win or the lose screen in: the background drops from above, then its button pops up.</summary>
+/// <summary>
+/// Animates the win or the lose screen in: the background drops from above, then its button pops up.
+/// One end screen shows at a time: a request while one shows is ignored, and what must not be drawn
+/// over an end screen or tapped through it (the corner restart button, tap to start) is hidden.
+/// </summary>
 public class EndGameUIHandler : Component
 {
     private const float WinScreenDelay = 4.2f;
@@ -14,6 +18,12 @@ public class EndGameUIHandler : Component
     internal Transform? _loseGameBg;
     internal Transform? _winGameButton;
     internal Transform? _loseGameButton;
+    internal SceneObject[] _hiddenWhileShown = [];
+
+    private Transform? _shown;
+
+    /// <summary>The background of the end screen on show, or null before one is.</summary>
+    public Transform? Shown => _shown;
 
     protected override void OnCreated()
     {
@@ -52,6 +62,9 @@ public class EndGameUIHandler : Component
 
     public IEnumerator EndGameAnimationSequence(Transform targetBg, Transform targetButton)
     {
+        if (_shown is not null) yield break;
+        _shown = targetBg;
+        foreach (var part in _hiddenWhileShown) part.SetActive(false);
         targetBg.SceneObject.SetActive(true);
         targetBg.TweenPositionY(targetBg.Position.Y, FallDuration).SetEase(Ease.OutBack, BackOvershoot).From(FallStartY);
         yield return new WaitSeconds(ButtonDelay);

@@ -82,6 +82,23 @@ public class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_view_that_follows_a_destroyed_one_is_cut_to_not_blended_from_the_old_place()
+    {
+        // As after a scene load: the old scene's view and main camera are gone, the new ones start elsewhere.
+        var old = View("Old", new Vector3(0, 5, 0));
+        _engine.Step();
+        old.SceneObject.Destroy();
+        _main.SceneObject.Destroy();
+        _engine.Step();
+        var main = new SceneObject("New Main Camera").AddComponent<Camera>(c => c.IsMain = true);
+        View("New", new Vector3(30, 8, 0), blend: 1f);
+
+        _engine.Step();
+        VectorAssert.Near(new Vector3(30, 8, 0), main.Transform.Position);
+        Assert.False(_engine.Runtime.Service<CameraDirector>().IsBlending);
+    }
+
+    [Fact]
     public void A_following_view_rides_its_target_after_the_tweens_of_the_same_frame()
     {
         var rider = new SceneObject("Tray");

@@ -6,7 +6,7 @@ public class EndScreenTests
     private static SceneObject Named(GameFixture game, string name) => game.ActiveScene!.AllObjects().Single(o => o.Name == name);
 
     [Fact]
-    public void A_loss_during_the_win_delay_shows_the_lose_screen_at_once_and_the_win_still_follows()
+    public void A_loss_during_the_win_delay_shows_the_lose_screen_at_once_and_the_win_no_longer_comes_over_it()
     {
         using var game = new GameFixture();
         game.StartGameScene();
@@ -20,7 +20,8 @@ public class EndScreenTests
         Assert.False(win.ActiveSelf);
 
         game.RunSeconds(3.3f);
-        Assert.True(win.ActiveSelf);
+        Assert.False(win.ActiveSelf);
+        Assert.True(lose.ActiveSelf);
     }
 
     [Fact]
@@ -37,6 +38,30 @@ public class EndScreenTests
         game.RunSeconds(0.7f);
         Assert.True(holder.ActiveSelf);
         Assert.True(holder.Transform.LocalScale.X < 1f, "the button grows in");
+    }
+
+    [Fact]
+    public void Key_t_over_the_win_screen_is_ignored_and_an_end_screen_hides_restart_and_tap_to_start()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        Assert.True(Named(game, "RestartButton").ActiveInHierarchy);
+        Assert.True(Named(game, "TapToStart").ActiveInHierarchy);
+
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(5f);
+        game.Input.KeyPress(Key.T);
+        game.RunSeconds(1f);
+
+        Assert.True(Named(game, "WinBackground").ActiveSelf);
+        Assert.False(Named(game, "LoseBackground").ActiveSelf);
+        Assert.False(Named(game, "RestartButton").ActiveInHierarchy);
+        Assert.False(Named(game, "TapToStart").ActiveInHierarchy);
+        // A tap on the end screen starts nothing: the leader was waiting for the first tap and still is.
+        var started = false;
+        EventManager.OnGameStart += () => started = true;
+        game.Tap(new Vector2(100, 1500));
+        Assert.False(started);
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public class GameFlowTests
         Assert.InRange(game.Runtime.Time.Time, 0.99, 1.05);
         var loadingAt = game.Runtime.Time.Time;
         game.StepUntil(() => game.Runtime.Scenes.ActiveSceneIndex == 2);
-        Assert.InRange(game.Runtime.Time.Time - loadingAt, 0.5, 0.6);
+        // Half a second, then the load, which the loading bar shows filling up before the level appears.
+        Assert.InRange(game.Runtime.Time.Time - loadingAt, 0.5, 0.5 + LoadingBar.FillTime + 0.1);
         game.Step();
 
         Assert.Equal(["Event Debug Level Start Level_001"], game.InfoLines);
