@@ -206,7 +206,6 @@ public sealed class WindowRunTests : IDisposable
         {
             var options = CommandLine.Parse(["--headless", .. args]);
             var runtime = GameLauncher.CreateRuntime(options);
-            runtime.Input.Source = GameLauncher.ChooseInput(options, new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height });
             var host = new HeadlessHost(runtime);
             Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex == 2, 2000), "level 1 never started");
             Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex != 2, 5000), "level 1 never ended");
