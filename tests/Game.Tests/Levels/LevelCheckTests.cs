@@ -60,7 +60,8 @@ public class LevelCheckTests
     private static object Outcome(LevelPlayResult play) =>
         (play.Won, play.Finished, play.BallsAtCourseEnd, play.LargestCrowd, play.GameSeconds, play.StoredLevelAfter);
 
-    private static string WithoutWallTime(string row) => row.TrimEnd()[..row.TrimEnd().LastIndexOf(' ')];
+    // The wall time is the last column; its width changes the padding before it, so that goes too.
+    private static string WithoutWallTime(string row) => row.TrimEnd()[..row.TrimEnd().LastIndexOf(' ')].TrimEnd();
 
     private sealed class TemporaryFolder : IDisposable
     {
