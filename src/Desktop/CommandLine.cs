@@ -2,39 +2,56 @@ using System.Globalization;
 
 namespace CrowdRun.Desktop;
 
-/// <summary>The options of the crowdrun command.</summary>
+/// <summary>
+/// The options of the crowdrun command. Each option is one entry of <see cref="Options"/>: its name,
+/// the value it takes, its help text and how it is read; the usage line and the help are written
+/// from that table, so a new option is a new entry (and the property it fills).
+/// </summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        crowdrun [--data-dir DIR] [--content DIR] [--seed N] [--level N] [--size WxH] [--fullscreen]
-                 [--headless] [--fixed-step] [--frames N] [--screenshot FILE] [--autoplay] [--mute]
-        """;
+    /// <summary>Exit status of a command line that cannot be used (an unknown option, a stray word, a bad value).</summary>
+    public const int UsageError = 2;
 
-    public const string Help = Usage + """
+    /// <summary>Exit status of a window run when no display can be reached.</summary>
+    public const int NoDisplay = 3;
 
+    private sealed record Word(string Name, string Help);
 
-        Commands:
-          examples           (first word) the framework's example scenes instead of the game; N or the button: next
-          levels             (first word) check every level file, then play each headless with the built-in
-                             player and print a row per level; exit status 1 when a file does not load
+    private sealed record Option(string Name, string? Value, string Help, Action<CommandLine, string> Read);
 
-        Options:
-          --data-dir DIR     where preferences and save files live (default: the per-user folder)
-          --content DIR      the content folder: levels and their assets (default: the one beside the program)
-          --seed N           seed of the random numbers (default: from the clock)
-          --level N          store N as the level counter before the first scene
-          --size WxH         window size in pixels (default: 540x960)
-          --fullscreen       start full screen (F11 toggles it; Esc quits)
-          --headless         run without a window at a fixed 1/60 s frame time, as fast as it goes
-          --fixed-step       in the window too, advance the game by exactly 1/60 s per drawn frame, so that
-                             --frames N reaches the same moment as a headless run with the same --seed
-          --frames N         stop after N frames (exit status 0)
-          --screenshot FILE  write a PNG of the last frame drawn (window only; with --frames)
-          --autoplay         the built-in player drives the input
-          --mute             no sound and no music in this run (the speaker button still turns them on)
-          --log-input        log pointer and key events as the window receives them
-          --help             print this text
-        """;
+    private static readonly Word[] Commands =
+    [
+        new(GameLauncher.ExamplesCommand, "the framework's example scenes instead of the game; N or the button: next"),
+        new(LevelsCommand.Name, "check every level file, then play each headless with the built-in player and print\n" +
+                                "a row per level; the same rows on every run for one --seed (default 1); exit status 1\n" +
+                                "when a file does not load"),
+    ];
+
+    private static readonly Option[] Options =
+    [
+        new("--data-dir", "DIR", "where preferences and save files live (default: the per-user folder)", (o, v) => o.DataDirectory = v),
+        new("--content", "DIR", "the content folder: levels and their assets (default: the one beside the program)", (o, v) => o.ContentDirectory = v),
+        new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
+        new("--level", "N", "store N as the level counter before the first scene", (o, v) => o.Level = ParsePositive("--level", v)),
+        new("--size", "WxH", "window size in pixels (default: 540x960)", (o, v) => o.ParseSize(v)),
+        new("--fullscreen", null, "start full screen (F11 toggles it; Esc quits)", (o, _) => o.Fullscreen = true),
+        new("--headless", null, "run without a window at a fixed 1/60 s frame time, as fast as it goes", (o, _) => o.Headless = true),
+        new("--fixed-step", null, "in the window too, advance the game by exactly 1/60 s per drawn frame, so that\n" +
+                                  "--frames N reaches the same moment as a headless run with the same --seed", (o, _) => o.FixedStep = true),
+        new("--frames", "N", "stop after N frames (exit status 0)", (o, v) => o.Frames = ParsePositive("--frames", v)),
+        new("--screenshot", "FILE", "write a PNG of the last frame drawn (window only; with --frames)", (o, v) => o.Screenshot = v),
+        new("--autoplay", null, "the built-in player drives the input", (o, _) => o.Autoplay = true),
+        new("--mute", null, "no sound and no music in this run (the speaker button still turns them on)", (o, _) => o.Mute = true),
+        new("--log-input", null, "log pointer and key events as the window receives them", (o, _) => o.LogInput = true),
+        new("--help", null, "print this text", (o, _) => o.ShowHelp = true),
+    ];
+
+    private static readonly Dictionary<string, string> ShortNames = new() { ["-h"] = "--help" };
+
+    /// <summary>The usage line, printed under every usage error.</summary>
+    public static string Usage { get; } = WriteUsage();
+
+    public static string Help { get; } = WriteHelp();
 
     public string? Command { get; private set; }
     public string? DataDirectory { get; private set; }
@@ -55,42 +72,32 @@ public sealed class CommandLine
     public bool Mute { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool LogInput { get; private set; }
-    public List<string> Rest { get; } = new();
 
-    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message a person can act on.</summary>
+    /// <summary>
+    /// Parses the arguments; throws <see cref="ArgumentException"/> with a one-line message naming what
+    /// it cannot use: an unknown option, a word that is not a command, a second command, a bad value.
+    /// </summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
-            switch (arg)
+            if (arg.StartsWith('-'))
             {
-                case "--help" or "-h": options.ShowHelp = true; break;
-                case "--data-dir": options.DataDirectory = Value(); break;
-                case "--content": options.ContentDirectory = Value(); break;
-                case "--seed": options.Seed = ParseInt(arg, Value()); break;
-                case "--level": options.Level = ParsePositive(arg, Value()); break;
-                case "--size": options.ParseSize(Value()); break;
-                case "--fullscreen": options.Fullscreen = true; break;
-                case "--headless": options.Headless = true; break;
-                case "--fixed-step": options.FixedStep = true; break;
-                case "--frames": options.Frames = ParsePositive(arg, Value()); break;
-                case "--screenshot": options.Screenshot = Value(); break;
-                case "--autoplay": options.Autoplay = true; break;
-                case "--mute": options.Mute = true; break;
-                case "--log-input": options.LogInput = true; break;
-                default:
-                    if (arg.StartsWith("--")) throw new ArgumentException($"unknown option {arg}");
-                    if (options.Command is null) options.Command = arg;
-                    else options.Rest.Add(arg);
-                    break;
+                var option = Find(ShortNames.GetValueOrDefault(arg, arg)) ?? throw new ArgumentException($"unknown option {arg}");
+                var value = option.Value is null ? "" : i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
+                option.Read(options, value);
             }
+            else if (options.Command is not null) throw new ArgumentException($"unexpected argument '{arg}' after the command '{options.Command}'");
+            else if (Commands.Any(c => c.Name == arg)) options.Command = arg;
+            else throw new ArgumentException($"unexpected argument '{arg}'");
         }
         options.CheckCombinations();
         return options;
     }
+
+    private static Option? Find(string name) => Options.FirstOrDefault(o => o.Name == name);
 
     private void CheckCombinations()
     {
@@ -115,5 +122,46 @@ public sealed class CommandLine
     {
         var n = ParseInt(option, value);
         return n > 0 ? n : throw new ArgumentException($"{option} expects a number above 0, got '{value}'");
+    }
+
+    private const int UsageWidth = 100;
+    private const int HelpColumn = 21;
+
+    // "crowdrun [examples|levels] [--data-dir DIR] ...", wrapped under the first option.
+    private static string WriteUsage()
+    {
+        var head = $"crowdrun [{string.Join('|', Commands.Select(c => c.Name))}]";
+        var lines = new List<string> { head };
+        foreach (var option in Options.Where(o => o.Name != "--help"))
+        {
+            var part = option.Value is null ? $"[{option.Name}]" : $"[{option.Name} {option.Value}]";
+            if (lines[^1].Length + 1 + part.Length > UsageWidth) lines.Add(new string(' ', head.Length));
+            lines[^1] += " " + part;
+        }
+        return string.Join('\n', lines);
+    }
+
+    private static string WriteHelp()
+    {
+        var text = new System.Text.StringBuilder(Usage).Append("\n\nCommands:\n");
+        foreach (var command in Commands) AppendEntry(text, command.Name, command.Help);
+        text.Append("\nOptions:\n");
+        foreach (var option in Options) AppendEntry(text, option.Value is null ? option.Name : $"{option.Name} {option.Value}", option.Help);
+        text.Append($"""
+
+            Exit status:
+              0 the run ended (after --frames N, or when the player quit)
+              1 crowdrun levels: a level file does not load
+              {UsageError} the command line cannot be used: unknown option, stray word or bad value (one line names it)
+              {NoDisplay} no display for the window: set DISPLAY, run with --headless or under xvfb-run
+            """);
+        return text.ToString();
+    }
+
+    private static void AppendEntry(System.Text.StringBuilder text, string name, string help)
+    {
+        var lines = help.Split('\n');
+        text.Append("  ").Append(name.PadRight(HelpColumn - 3)).Append(' ').Append(lines[0]).Append('\n');
+        foreach (var line in lines.Skip(1)) text.Append(' ', HelpColumn).Append(line).Append('\n');
     }
 }

@@ -4,9 +4,6 @@ namespace CrowdRun.Desktop;
 
 public static class Program
 {
-    public const int UsageError = 2;
-    public const int NoDisplay = 2;
-
     public static int Main(string[] args)
     {
         if (args is ["reliability", .. var check]) return Tools.ReliabilityCommand.Run(check);
@@ -14,13 +11,12 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
-            if (options.Command is not null and not GameLauncher.ExamplesCommand and not LevelsCommand.Name) throw new ArgumentException($"unexpected argument '{options.Command}'");
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"crowdrun: {e.Message}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return UsageError;
+            return CommandLine.UsageError;
         }
         if (options.ShowHelp)
         {
@@ -58,6 +54,6 @@ public static class Program
     private static int ReportNoDisplay()
     {
         Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-        return NoDisplay;
+        return CommandLine.NoDisplay;
     }
 }

@@ -10,31 +10,37 @@ public static class ReliabilityCommand
 {
     public const string Usage = """
         crowdrun reliability saves [--count N] [--seed N]     load N damaged save files (default 10000)
-        crowdrun reliability kill [--count N] [--workers N]   kill a saving child N times (default 1000), then load
+        crowdrun reliability kill [--count N] [--workers N] [--seed N]   kill a saving child N times (default 1000), then load
         crowdrun reliability levels [--count N] [--seed N] [--content DIR]   load N damaged level files (default 10000)
         crowdrun reliability soak --minutes N [--content DIR] [--data-dir DIR] [--seed N]   autoplay all levels for N minutes
         """;
+
+    private sealed record Check(string[] Options, Func<ToolOptions, int> Run);
+
+    private static readonly Dictionary<string, Check> Checks = new()
+    {
+        ["saves"] = new(["--count", "--seed"], Saves),
+        ["kill"] = new(["--count", "--workers", "--seed"], Kill),
+        ["levels"] = new(["--count", "--seed", "--content"], Levels),
+        ["soak"] = new(["--minutes", "--content", "--data-dir", "--seed"], Soak),
+        // The child of the kill check.
+        ["save-loop"] = new(["--data-dir", "--content", "--count"],
+            o => SaveLoop.Run(o.Required("--data-dir"), o.Required("--content"), o.IntOrNull("--count"))),
+    };
 
     public static int Run(IReadOnlyList<string> args)
     {
         try
         {
-            var options = ToolOptions.Parse(args.Skip(1).ToArray());
-            return (args.FirstOrDefault() ?? "") switch
-            {
-                "saves" => Saves(options),
-                "kill" => Kill(options),
-                "levels" => Levels(options),
-                "soak" => Soak(options),
-                "save-loop" => SaveLoop.Run(options.Required("--data-dir"), options.Required("--content"), options.IntOrNull("--count")),
-                _ => throw new ArgumentException($"unknown reliability check '{args.FirstOrDefault()}'"),
-            };
+            var name = args.FirstOrDefault() ?? "";
+            var check = Checks.GetValueOrDefault(name) ?? throw new ArgumentException($"unknown reliability check '{name}'");
+            return check.Run(ToolOptions.Parse(args.Skip(1).ToArray(), check.Options));
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"crowdrun reliability: {e.Message}");
             Console.Error.WriteLine(Usage);
-            return Program.UsageError;
+            return CommandLine.UsageError;
         }
     }
 

@@ -2,17 +2,18 @@ using System.Globalization;
 
 namespace CrowdRun.Desktop.Tools;
 
-/// <summary>The "--name value" options of a reliability check.</summary>
+/// <summary>The "--name value" options of a reliability check; a check takes only the names it knows.</summary>
 internal sealed class ToolOptions
 {
     private readonly Dictionary<string, string> _values = new();
 
-    public static ToolOptions Parse(IReadOnlyList<string> args)
+    public static ToolOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> known)
     {
         var options = new ToolOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            if (!args[i].StartsWith("--")) throw new ArgumentException($"unexpected argument '{args[i]}'");
+            if (!args[i].StartsWith('-')) throw new ArgumentException($"unexpected argument '{args[i]}'");
+            if (!known.Contains(args[i])) throw new ArgumentException($"unknown option {args[i]}");
             if (i + 1 >= args.Count) throw new ArgumentException($"{args[i]} needs a value");
             options._values[args[i]] = args[++i];
         }

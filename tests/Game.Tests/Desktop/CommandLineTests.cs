@@ -45,6 +45,11 @@ public class CommandLineTests
     [InlineData("--size expects a whole number, got 'wide'", "--size", "widex960")]
     [InlineData("--screenshot needs a window; it cannot go with --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--screenshot needs --frames N to know which frame is the last", "--screenshot", "a.png")]
+    [InlineData("unknown option -x", "-x")]
+    [InlineData("unexpected argument 'level'", "level", "3")]
+    [InlineData("unexpected argument '3'", "--level", "3", "3")]
+    [InlineData("unexpected argument 'extra' after the command 'levels'", "levels", "extra")]
+    [InlineData("unexpected argument 'examples' after the command 'levels'", "levels", "--seed", "2", "examples")]
     public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -52,10 +57,32 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_and_command_and_the_exit_statuses()
     {
-        foreach (var option in new[] { "--data-dir", "--content", "--seed", "--level", "--size", "--fullscreen", "--headless", "--fixed-step", "--frames", "--screenshot", "--autoplay" })
-            Assert.Contains(option, CommandLine.Help);
-        Assert.StartsWith("crowdrun [--data-dir DIR]", CommandLine.Help);
+        foreach (var option in new[] { "--data-dir DIR", "--content DIR", "--seed N", "--level N", "--size WxH", "--fullscreen", "--headless", "--fixed-step", "--frames N", "--screenshot FILE", "--autoplay", "--mute", "--log-input" })
+        {
+            Assert.Contains($"[{option}]", CommandLine.Usage);
+            Assert.Contains($"\n  {option} ", CommandLine.Help);
+        }
+        Assert.StartsWith("crowdrun [examples|levels] [--data-dir DIR]", CommandLine.Help);
+        Assert.Contains($"  {CommandLine.UsageError} the command line cannot be used", CommandLine.Help);
+        Assert.Contains($"  {CommandLine.NoDisplay} no display", CommandLine.Help);
+        Assert.NotEqual(CommandLine.UsageError, CommandLine.NoDisplay);
+    }
+
+    [Theory]
+    [InlineData("crowdrun: unknown option --colour", "--colour", "red")]
+    [InlineData("crowdrun: unexpected argument 'play'", "play")]
+    [InlineData("crowdrun reliability: unknown option --cuont", "reliability", "saves", "--cuont", "5")]
+    [InlineData("crowdrun reliability: unexpected argument 'now'", "reliability", "soak", "now")]
+    public void The_program_refuses_a_command_line_it_cannot_use_with_one_line_and_the_usage(string line, params string[] args)
+    {
+        var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args]);
+
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        var lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(line, lines[0]);
+        Assert.StartsWith("crowdrun ", lines[1]);
+        Assert.Equal("", result.Output);
     }
 }

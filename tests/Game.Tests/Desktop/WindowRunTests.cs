@@ -18,12 +18,12 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_it_exits_2_with_the_message_and_no_crash()
+    public void Without_a_display_it_exits_with_the_no_display_status_and_the_message_and_no_crash()
     {
         var result = CrowdRunProcess.RunCrowdRun(["--data-dir", _folder, "--frames", "5"],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
-        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(CommandLine.NoDisplay, result.ExitCode);
         Assert.Equal(DisplayCheck.NoDisplayMessage, result.Error.Trim());
     }
 
@@ -33,7 +33,7 @@ public sealed class WindowRunTests : IDisposable
         var result = CrowdRunProcess.RunCrowdRun(["--data-dir", _folder, "--frames", "5"],
             new Dictionary<string, string?> { ["DISPLAY"] = ":4321", ["WAYLAND_DISPLAY"] = null });
 
-        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(CommandLine.NoDisplay, result.ExitCode);
         Assert.Contains(DisplayCheck.NoDisplayMessage, result.Error);
     }
 
