@@ -43,12 +43,21 @@ public sealed class CanvasRenderer
 
     private void DrawText(in UiItem item, Raylib_cs.Color colour)
     {
-        if (item.Size < 1f) return;
+        var size = FittedSize(item);
+        if (size < 1f) return;
         var pivot = Pivot(item.Alignment);
         var at = new Vector2(item.Box.X, item.Box.Y) + new Vector2(item.Box.Z, item.Box.W) * pivot;
         // Light text gets a soft drop shadow so it reads over the bright course as well as on panels.
         var light = 0.3f * item.Colour.X + 0.59f * item.Colour.Y + 0.11f * item.Colour.Z > 0.6f;
-        _fonts.Draw(item.Text!, at, item.Size, colour, pivot, outline: light);
+        _fonts.Draw(item.Text!, at, size, colour, pivot, outline: light);
+    }
+
+    /// <summary>The label's font size, made smaller where its longest line would run past the sides of its box.</summary>
+    private float FittedSize(in UiItem item)
+    {
+        if (item.Size < 1f || item.Box.Z <= 0f) return item.Size;
+        var width = _fonts.Measure(item.Text!, item.Size).X;
+        return width > item.Box.Z ? item.Size * item.Box.Z / width : item.Size;
     }
 
     /// <summary>Where in its box the text sits, as a fraction with y down (0, 0 top-left).</summary>

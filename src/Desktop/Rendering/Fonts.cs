@@ -39,17 +39,36 @@ public sealed class Fonts : IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(['\u2212', '\u2026', '\u2022', '\u2013', '\u2014', '\u2191', '\u2190', '\u2192']);
+        list.AddRange(['\u2212', '\u2026', '\u2022', '\u2013', '\u2014', '\u2191', '\u2190', '\u2192', '\u2665', '\u2049']);
         return list.ToArray();
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
 
-    /// <summary>Draws text whose box is placed by <paramref name="pivot"/> (0,0 top-left, 0.5,0.5 centre) at a screen point.</summary>
+    /// <summary>
+    /// Draws text whose box is placed by <paramref name="pivot"/> (0,0 top-left, 0.5,0.5 centre) at a screen point;
+    /// the lines of a text of several lines line up by the same pivot (centred text is centred line by line).
+    /// </summary>
     public void Draw(string text, Vector2 at, float size, Raylib_cs.Color colour, Vector2 pivot, bool outline = false)
     {
         var box = Measure(text, size);
         var origin = at - box * pivot;
+        if (!text.Contains('\n'))
+        {
+            DrawLine(text, origin, size, colour, outline);
+            return;
+        }
+        var lines = text.Split('\n');
+        var lineHeight = box.Y / lines.Length;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var indent = (box.X - Measure(lines[i], size).X) * pivot.X;
+            DrawLine(lines[i], origin + new Vector2(indent, i * lineHeight), size, colour, outline);
+        }
+    }
+
+    private void DrawLine(string text, Vector2 origin, float size, Raylib_cs.Color colour, bool outline)
+    {
         if (outline)
         {
             var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.55f));

@@ -4,6 +4,7 @@ public class PlayerMovementSwipeExample : Component
     protected override void OnFrameTick()
     {
         ZarnUtility.SwipeToMoveInput(Transform, 3f, 0.2f, 2, 2);
-        Transform.Translate(Transform.TransformDirection(Vector3.UnitZ * 2f * Runtime.Time.DeltaTime));
+        // The forward vector is taken in the object's own axes: along world z while it is not turned.
+        Transform.Translate(Transform.TransformDirection(Transform.Forward * 2f * Runtime.Time.DeltaTime));
     }
 }

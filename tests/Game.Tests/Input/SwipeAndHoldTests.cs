@@ -179,14 +179,26 @@ public class SwipeAndHoldTests
         Assert.Equal(2, game.LogLines.Texts(LogLevel.Error).Count(l => l == ZarnUtility.NoInputManagerMessage));
     }
 
-    [Fact]
-    public void Swipe_example_runs_forward_at_two_units_a_second()
+    // The run takes the forward vector in the example's own axes: unturned, that is world z; turned 45 degrees
+    // about y, its forward turned once more, so it runs along world x.
+    [Theory]
+    [InlineData(0f, 0f, 2f)]
+    [InlineData(45f, 2f, 0f)]
+    [InlineData(-90f, 0f, -2f)]
+    public void Swipe_example_runs_two_units_a_second_along_its_forward_taken_in_its_own_axes(float turn, float dx, float dz)
     {
         PlayerMovementSwipeExample player = null!;
-        var (game, _) = SceneWithManager(() => player = new SceneObject("Player").AddComponent<PlayerMovementSwipeExample>());
+        var (game, _) = SceneWithManager(() =>
+        {
+            player = new SceneObject("Player").AddComponent<PlayerMovementSwipeExample>();
+            player.Transform.EulerAngles = new Vector3(0, turn, 0);
+        });
         using var _ = game;
-        var z = player.Transform.Position.Z;
+        var start = player.Transform.Position;
         game.RunSeconds(1f);
-        Assert.Equal(z + 2f, player.Transform.Position.Z, 1);
+        var moved = player.Transform.Position - start;
+        Assert.Equal(dx, moved.X, 1);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.Equal(dz, moved.Z, 1);
     }
 }

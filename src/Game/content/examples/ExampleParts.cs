@@ -3,16 +3,37 @@ using SO.ObjectPoolButBetter;
 /// <summary>The pieces the example scenes share: the title bar with its next button, UI elements and simple bodies.</summary>
 internal static class ExampleParts
 {
+    // Laid out for the middle of a portrait screen: the canvas never gets smaller than this, so the
+    // scenes' content stays on any window, and the title bar and the next button keep to their edges.
+    private static readonly Vector2 CentreArea = new(1080, 1440);
+
+    /// <summary>A canvas with the title and the hint pinned to the top edge.</summary>
     public static Canvas TitleCanvas(string title, string hint)
     {
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        Label(canvas.Transform, "Title", title, new Vector2(0, 860), 56);
-        Label(canvas.Transform, "Hint", hint, new Vector2(0, 780), 36);
-        var button = Element(canvas.Transform, "NextButton", new Vector2(340, -860), new Vector2(340, 110), new Color(0.2f, 0.2f, 0.25f, 0.85f));
-        Label(button.Transform, "Label", "Next example (N)", Vector2.Zero, 34);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.MinimumSize = CentreArea);
+        PinTo(Label(canvas.Transform, "Title", title, new Vector2(0, -100), 56), new Vector2(0.5f, 1));
+        PinTo(Label(canvas.Transform, "Hint", hint, new Vector2(0, -180), 36), new Vector2(0.5f, 1));
+        return canvas;
+    }
+
+    /// <summary>The button to the next example in the bottom-right corner, over everything built before it.</summary>
+    public static Button NextButton(Canvas canvas)
+    {
+        var button = Element(canvas.Transform, "NextButton", new Vector2(-200, 100), new Vector2(340, 110), new Color(0.2f, 0.2f, 0.25f, 0.85f));
+        PinTo(button, Vector2.UnitX);
+        Label(button.Transform, "Label", "Next example (N)", Vector2.Zero, 34).GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, 60);
         var next = button.SceneObject.AddComponent<Button>();
         new SceneObject("NextExample").AddComponent<NextExample>(n => n.nextButton = next);
-        return canvas;
+        return next;
+    }
+
+    /// <summary>The main camera at <paramref name="position"/>, looking at <paramref name="target"/>.</summary>
+    public static Camera MainCamera(Vector3 position, Vector3 target)
+    {
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.Position = position;
+        eye.Transform.LookAt(target, Vector3.UnitY);
+        return eye.AddComponent<Camera>(c => c.IsMain = true);
     }
 
     public static RectTransform Element(Transform parent, string name, Vector2 anchored, Vector2 size, Color color)
@@ -49,11 +70,19 @@ internal static class ExampleParts
         return obj;
     }
 
-    public static SceneObject Ground()
+    public static SceneObject Ground(float length = 20)
     {
-        var ground = Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new Color(0.35f, 0.55f, 0.35f));
+        var ground = Block("Ground", new Vector3(0, -0.5f, length / 2 - 10), new Vector3(20, 1, length), new Color(0.35f, 0.55f, 0.35f));
         ground.AddComponent<BoxCollider>();
         return ground;
+    }
+
+    private static void PinTo(Component element, Vector2 anchor)
+    {
+        var rect = element.GetComponent<RectTransform>()!;
+        var anchored = rect.AnchoredPosition;
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = anchored;
     }
 
     /// <summary>A falling body that returns itself to its pool when deactivated.</summary>

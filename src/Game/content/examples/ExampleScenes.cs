@@ -18,38 +18,52 @@ public static class ExampleScenes
 
     public static IReadOnlyList<SceneDefinition> SceneList() =>
     [
-        Scene("Hold to move", Hold),
-        Scene("Swipe lanes", Swipe),
-        Scene("Framework joystick", Joystick),
-        Scene("Object pools", Pools),
-        Scene("Event assets", EventAssets),
-        Scene("Tweened UI", TweenedUI),
-        Scene("Debug log", DebugLog),
-        Scene("Level increaser", LevelIncrease),
+        Scene("Hold to move", "Hold and drag sideways:\nthe cube follows between -3 and 3", Hold),
+        Scene("Swipe lanes", "Swipe left or right: one lane (3 units)\nper swipe, two to each side", Swipe),
+        Scene("Framework joystick", "Press and drag in the lower half:\nthe ball rolls that way", Joystick),
+        Scene("Object pools", "Left click: a cube from its pool;\nright click: a sphere", Pools),
+        Scene("Event assets", "Click the white cube:\nevery sphere takes its next colour", EventAssets),
+        Scene("Tweened UI", "A pulsing button and a swaying hint,\nset up without code", TweenedUI),
+        Scene("Debug log", "The log helpers' markup;\nthe prefixed log lines themselves stay quiet", DebugLog),
+        Scene("Level increaser", "Each press adds 5 to a saved resource;\nit survives restarts", LevelIncrease),
     ];
 
-    private static SceneDefinition Scene(string name, Action build) => new(name, new DelegateSceneBuilder(_ => build()));
+    // The title bar first, the example, then the next button, so that it lies over all the example's elements.
+    private static SceneDefinition Scene(string name, string hint, Action<Canvas> build) =>
+        new(name, new DelegateSceneBuilder(_ =>
+        {
+            var canvas = ExampleParts.TitleCanvas(name, hint);
+            build(canvas);
+            ExampleParts.NextButton(canvas);
+        }));
 
-    private static void Hold()
+    private static void Hold(Canvas canvas)
     {
-        ExampleParts.TitleCanvas("Hold to move", "Hold and drag sideways: the cube follows between -3 and 3");
         new SceneObject("InputManager").AddComponent<InputManagerExample>();
+        ExampleParts.Ground();
         ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Yellow).AddComponent<PlayerMovementHoldExample>();
+        ExampleParts.MainCamera(new Vector3(0, 6, -9), new Vector3(0, 0.5f, 1));
     }
 
-    private static void Swipe()
+    private static void Swipe(Canvas canvas)
     {
-        ExampleParts.TitleCanvas("Swipe lanes", "Swipe left or right: one lane (3 units) per swipe, two to each side");
         new SceneObject("InputManager").AddComponent<InputManagerExample>();
-        ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Cyan).AddComponent<PlayerMovementSwipeExample>();
+        // Five lanes, long enough for minutes of running; the camera keeps level with the cube along them.
+        ExampleParts.Block("Road", new Vector3(0, -0.5f, 490), new Vector3(15, 1, 1020), new Color(0.42f, 0.45f, 0.55f));
+        foreach (var x in new[] { -4.5f, -1.5f, 1.5f, 4.5f })
+            ExampleParts.Block("LaneLine", new Vector3(x, 0.01f, 490), new Vector3(0.12f, 0.02f, 1020), Color.White);
+        var player = ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Cyan);
+        player.AddComponent<PlayerMovementSwipeExample>();
+        var camera = ExampleParts.MainCamera(new Vector3(0, 7, -10), new Vector3(0, 0.5f, 2));
+        camera.SceneObject.AddComponent<KeepLevelAlongZ>(k => k._target = player.Transform);
     }
 
-    private static void Joystick()
+    private static void Joystick(Canvas canvas)
     {
-        var canvas = ExampleParts.TitleCanvas("Framework joystick", "Press and drag in the lower half: the ball rolls that way");
         var area = RectTransform.Create("Joystick", canvas.Transform);
-        area.SizeDelta = new Vector2(1080, 900);
-        area.AnchoredPosition = new Vector2(0, -510);
+        area.SetAnchors(Vector2.Zero, new Vector2(1, 0.5f));
+        area.SizeDelta = Vector2.Zero;
+        area.AnchoredPosition = Vector2.Zero;
         var ring = ExampleParts.Element(area.Transform, "Ring", new Vector2(0, -150), new Vector2(260, 260), new Color(1, 1, 1, 0.35f));
         var knob = ExampleParts.Element(area.Transform, "Knob", new Vector2(0, -150), new Vector2(110, 110), new Color(1, 1, 1, 0.8f));
         area.SceneObject.AddComponent<JoystickMovement>(j =>
@@ -59,20 +73,17 @@ public static class ExampleScenes
             j.description = "The ring is the first child: its height and scale set the knob's radius.";
         });
         ExampleParts.Ground();
-        var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = new Vector3(0, 12, -10);
-        eye.Transform.EulerAngles = new Vector3(50, 0, 0);
-        eye.AddComponent<Camera>(c => c.IsMain = true);
+        ExampleParts.MainCamera(new Vector3(0, 12, -10), new Vector3(0, 0, 0));
         var ball = ExampleParts.Block("Player", new Vector3(0, 0.5f, 0), Vector3.One, Color.Magenta, Mesh.Sphere);
         ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
         ball.AddComponent<RigidBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
         ball.AddComponent<PlayerMovementJoystickExample>();
     }
 
-    private static void Pools()
+    private static void Pools(Canvas canvas)
     {
-        ExampleParts.TitleCanvas("Object pools", "Left click: a cube from its pool; right click: a sphere");
         ExampleParts.Ground();
+        ExampleParts.MainCamera(new Vector3(0, 9, -14), new Vector3(0, 2, 0));
         var spawner = new SceneObject("Spawner");
         spawner.Transform.Position = new Vector3(0, 6, 0);
         spawner.AddComponent<SpawnerExample>(s =>
@@ -83,9 +94,9 @@ public static class ExampleScenes
         });
     }
 
-    private static void EventAssets()
+    private static void EventAssets(Canvas canvas)
     {
-        ExampleParts.TitleCanvas("Event assets", "Click the white cube: every sphere takes its next colour");
+        ExampleParts.MainCamera(new Vector3(0, 3, -14), new Vector3(0, 2, 0));
         var asset = new GameEventsSO();
         Color[] colours = [Color.Red, Color.Green, Color.Blue, Color.Yellow];
         var trigger = ExampleParts.Block("ClickMe", new Vector3(0, 1, 0), new Vector3(1.5f), Color.White);
@@ -100,9 +111,8 @@ public static class ExampleScenes
                 });
     }
 
-    private static void TweenedUI()
+    private static void TweenedUI(Canvas canvas)
     {
-        var canvas = ExampleParts.TitleCanvas("Tweened UI", "A pulsing button and a swaying hint, set up without code");
         var pulse = ExampleParts.Element(canvas.Transform, "Pulse", new Vector2(0, 200), new Vector2(420, 160), new Color(1f, 0.55f, 0.1f));
         ExampleParts.Label(pulse.Transform, "Label", "TAP TO PLAY", Vector2.Zero, 48);
         pulse.SceneObject.AddComponent<GenericTweenUI>(t =>
@@ -126,9 +136,8 @@ public static class ExampleScenes
         });
     }
 
-    private static void DebugLog()
+    private static void DebugLog(Canvas canvas)
     {
-        var canvas = ExampleParts.TitleCanvas("Debug log", "The log helpers' markup; the prefixed log lines themselves stay quiet");
         new SceneObject("DebugExamples").AddComponent<DebugExamples>();
         string[] lines =
         [
@@ -143,9 +152,8 @@ public static class ExampleScenes
             ExampleParts.Label(canvas.Transform, $"Line{i}", lines[i], new Vector2(0, 300 - 90 * i), 34);
     }
 
-    private static void LevelIncrease()
+    private static void LevelIncrease(Canvas canvas)
     {
-        var canvas = ExampleParts.TitleCanvas("Level increaser", "Each press adds 5 to a saved resource; it survives restarts");
         var resource = Runtime.Current.Assets.Get<Resource>(ExampleResourceName);
         new SceneObject("LevelIncreaser").AddComponent<LevelIncreaser>(l => l.lp = resource);
         var label = ExampleParts.Label(canvas.Transform, "LevelText", "", Vector2.Zero, 72);
