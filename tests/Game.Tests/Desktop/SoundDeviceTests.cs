@@ -19,10 +19,11 @@ public sealed class SoundDeviceTests : IDisposable
         catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Level_one_sends_the_device_silence_until_its_first_gate_and_sound_from_then_on()
     {
-        if (!CanRun()) return;
+        Needs.Xvfb();
+        Needs.Alsa();
         // Without music, the first gate is the first thing the level sounds.
         var content = ContentWithoutMusic();
         var gate = FirstGateFrame(content);
@@ -37,10 +38,11 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.True(after.SoundingSamples > 1000, $"only {after.SoundingSamples} samples sounded after the first gate");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_muted_run_sends_the_device_only_silence()
     {
-        if (!CanRun()) return;
+        Needs.Xvfb();
+        Needs.Alsa();
         using var display = VirtualDisplay.Start();
 
         var muted = Capture(display, GameLauncher.DefaultContentDirectory, 600, "--mute");
@@ -49,10 +51,11 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.Equal(0, muted.SoundingSamples);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_sound_device_the_game_says_so_in_one_line_and_nothing_else_about_audio()
     {
-        if (!CanRun()) return;
+        Needs.Xvfb();
+        Needs.Alsa();
         using var display = VirtualDisplay.Start();
         var noCard = Path.Combine(_folder, "no-card.conf");
         File.WriteAllText(noCard, "pcm.!default { type hw; card 97 }\nctl.!default { type hw; card 97 }\n");
@@ -66,14 +69,6 @@ public sealed class SoundDeviceTests : IDisposable
         var audioLines = result.Output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA")).ToArray();
         Assert.Equal([DesktopAudio.NoDeviceMessage], audioLines.Select(l => l.Trim()));
         Assert.Contains("ran 30 frames", result.Output);
-    }
-
-    private bool CanRun()
-    {
-        if (!VirtualDisplay.IsInstalled) _output.WriteLine("skipped: Xvfb is not installed (apt-get install xvfb)");
-        else if (!AlsaCapture.IsAvailable) _output.WriteLine("skipped: no ALSA library configuration (apt-get install libasound2)");
-        else return true;
-        return false;
     }
 
     private (long Bytes, long SoundingSamples) Capture(VirtualDisplay display, string content, int frames, params string[] extra)

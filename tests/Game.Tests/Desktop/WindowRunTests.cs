@@ -47,10 +47,10 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("ran 30 frames headless", result.Output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Under_a_virtual_display_it_draws_the_first_scenes_canvases_into_the_screenshot()
     {
-        if (!VirtualDisplayInstalled()) return;
+        Needs.Xvfb();
         using var display = VirtualDisplay.Start();
         var logoShot = Path.Combine(_folder, "shots", "logo.png");
         var laterShot = Path.Combine(_folder, "later.png");
@@ -72,10 +72,10 @@ public sealed class WindowRunTests : IDisposable
             $"the screenshot shows neither a loading canvas nor the start canvas (backdrop {next.Share(Backdrop):P0})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_the_fixed_step_a_window_run_repeats_frame_by_frame_and_matches_the_headless_run()
     {
-        if (!VirtualDisplayInstalled()) return;
+        Needs.Xvfb();
         using var display = VirtualDisplay.Start();
         // Frame 400 of level 1 lies past the first gates and a hole, where a changed step changes the crowd.
         string[] game = ["--level", "1", "--seed", "1", "--autoplay", "--frames", "400"];
@@ -90,14 +90,14 @@ public sealed class WindowRunTests : IDisposable
         Assert.NotEmpty(EventLines(headless.Output));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("540x960")]
     [InlineData("540x700")]
     [InlineData("1000x600")]
     [InlineData("fullscreen")]
     public void The_level_counter_the_progress_bar_and_restart_show_in_the_top_band_of_any_window(string window)
     {
-        if (!VirtualDisplayInstalled()) return;
+        Needs.Xvfb();
         using var display = VirtualDisplay.Start();
         var shot = Path.Combine(_folder, "top.png");
         string[] size = window == "fullscreen" ? ["--fullscreen"] : ["--size", window];
@@ -117,10 +117,11 @@ public sealed class WindowRunTests : IDisposable
     private static string[] EventLines(string output) =>
         output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("Event ")).ToArray();
 
-    [Fact]
+    [SkippableFact]
     public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input()
     {
-        if (!VirtualDisplayInstalled() || !XdotoolInstalled()) return;
+        Needs.Xvfb();
+        Needs.Xdotool();
         using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
         // Escape stays down until the game has quit, so a slow frame on a busy machine cannot swallow it.
@@ -149,10 +150,11 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("input: key down Escape", result.Output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_click_is_seen_as_a_press_and_a_release_and_starts_the_level_and_a_quick_key_counts()
     {
-        if (!VirtualDisplayInstalled() || !XdotoolInstalled()) return;
+        Needs.Xvfb();
+        Needs.Xdotool();
         using var display = VirtualDisplay.Start();
         var shot = Path.Combine(_folder, "started.png");
         // xdotool's click and key send the press and the release together, so both reach the window between two frames.
@@ -181,10 +183,10 @@ public sealed class WindowRunTests : IDisposable
             "the progress bar is empty: the click did not start the level");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_frame_drawn_right_after_next_shows_the_new_levels_road()
     {
-        if (!VirtualDisplayInstalled()) return;
+        Needs.Xvfb();
         string[] game = ["--level", "1", "--seed", "1", "--autoplay"];
         var firstFrameOfLevel2 = FramesUntilTheSecondLevel([.. game, "--data-dir", Path.Combine(_folder, "headless")]) + 1;
         using var display = VirtualDisplay.Start();
@@ -217,13 +219,6 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
-    private bool XdotoolInstalled()
-    {
-        if (CrowdRunProcess.IsInstalled("xdotool")) return true;
-        _output.WriteLine("skipped: xdotool is not installed (apt-get install xdotool)");
-        return false;
-    }
-
     /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>
     private const int WindowTimeoutSeconds = 240;
 
@@ -237,12 +232,5 @@ public sealed class WindowRunTests : IDisposable
         var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args], display.Environment, WindowTimeoutSeconds);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         return result;
-    }
-
-    private bool VirtualDisplayInstalled()
-    {
-        if (VirtualDisplay.IsInstalled) return true;
-        _output.WriteLine("skipped: Xvfb is not installed (apt-get install xvfb); the window was not tested");
-        return false;
     }
 }

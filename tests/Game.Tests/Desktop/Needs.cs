@@ -1,0 +1,14 @@
+namespace CrowdRun.Game.Tests.Desktop;
+
+/// <summary>Skips the running test, reported as skipped with the reason, when a tool it needs is missing.</summary>
+internal static class Needs
+{
+    public static void Xvfb() =>
+        Skip.IfNot(VirtualDisplay.IsInstalled, "Xvfb is not installed (apt-get install xvfb); the window was not tested");
+
+    public static void Xdotool() =>
+        Skip.IfNot(CrowdRunProcess.IsInstalled("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+
+    public static void Alsa() =>
+        Skip.IfNot(AlsaCapture.IsAvailable, "no ALSA library configuration (apt-get install libasound2)");
+}
