@@ -30,6 +30,14 @@ public sealed class PathCurve : Component
         Rebuild();
     }
 
+    /// <summary>The length a path through <paramref name="points"/> has, measured as <see cref="Length"/> is.</summary>
+    public static float MeasureLength(IEnumerable<Vector3> points)
+    {
+        var curve = new PathCurve();
+        curve.SetControlPoints(points);
+        return curve.Length;
+    }
+
     /// <summary>World position of control point <paramref name="index"/>.</summary>
     public Vector3 GetPointPosition(int index)
     {

@@ -23,6 +23,12 @@ public static class CourseBuilder
     private static readonly Color RoadColor = new(0.42f, 0.45f, 0.55f);
     private static readonly Color CurbColor = new(0.95f, 0.95f, 0.97f);
 
+    /// <summary>The objects each piece of road adds: the slab and its two curbs.</summary>
+    public const int ObjectsPerRoadSegment = 3;
+
+    /// <summary>How many pieces the road under a path of this length is built from.</summary>
+    public static int RoadSegments(float pathLength) => Math.Max(1, (int)MathF.Ceiling(pathLength / RoadSegmentLength));
+
     public static CourseParts Build(CourseLayout layout)
     {
         CourseLayoutCheck.ThrowIfInvalid(layout);
@@ -76,7 +82,7 @@ public static class CourseBuilder
     {
         var road = new SceneObject($"Road ({path.Name})");
         road.Transform.SetParent(parent);
-        var segments = Math.Max(1, (int)MathF.Ceiling(path.Length / RoadSegmentLength));
+        var segments = RoadSegments(path.Length);
         for (var i = 0; i < segments; i++)
         {
             var from = path.EvaluatePosition(i / (float)segments);

@@ -20,6 +20,9 @@ public static class GateBuilder
     private static readonly Color BadPanel = new(0.95f, 0.25f, 0.25f, 0.45f);
     private static readonly Color PostColor = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>The scene objects one gate is made of: the gate, its panel, two posts and the sign.</summary>
+    public const int ObjectCount = 5;
+
     public static SceneObject Build(GateSettings s)
     {
         var operation = GateOperations.Of(s.Operation);

@@ -14,6 +14,9 @@ public static class HoleBuilder
 {
     private static readonly Color HoleColor = new(0.05f, 0.05f, 0.08f);
 
+    /// <summary>The scene objects one hole is made of: the hole and its disc.</summary>
+    public const int ObjectCount = 2;
+
     public static SceneObject Build(HoleSettings s)
     {
         var hole = new SceneObject("Hole") { Layer = CourseLayers.Layer(CourseLayers.CourseTrigger) };

@@ -53,6 +53,7 @@ public static class LeaderBuilder
                 g._counterParent = counter.Transform;
                 g._ballRb = ballTemplate;
                 g._ballCount = tuning.BallCount;
+                g._ceiling = LevelReader.MaxCrowd;
                 g._followForce = tuning.FollowForce;
             });
             label.AddComponent<CountLabelPlacement>(p =>

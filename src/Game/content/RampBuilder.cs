@@ -17,6 +17,9 @@ public static class RampBuilder
     private const float SlabThickness = 0.3f;
     private static readonly Color RampColor = new(1f, 0.62f, 0.15f);
 
+    /// <summary>The scene objects one ramp is made of: the ramp, its slab and its lip.</summary>
+    public const int ObjectCount = 3;
+
     public static SceneObject Build(RampSettings s)
     {
         var ramp = new SceneObject("Ramp");

@@ -13,6 +13,8 @@ public sealed class GroupCreator : Component
     internal Transform? _counterParent;
     internal ObjectTemplate? _ballRb;
     internal int _ballCount;
+    /// <summary>The most balls a gate may grow the crowd to; a gate that would pass it stops there.</summary>
+    internal int _ceiling = int.MaxValue;
     private SceneObject? _createdTransform;
     private readonly List<Ball> _activeBalls = new();
     internal float _rotateSpeed;
@@ -48,7 +50,9 @@ public sealed class GroupCreator : Component
     {
         var before = _activeBalls.Count;
         var operation = GateOperations.Of(operatorType);
-        var change = operation.Apply(_activeBalls.Count, amount) - _activeBalls.Count;
+        var after = operation.Apply(before, amount);
+        if (after > before) after = Math.Min(after, Math.Max(before, _ceiling));
+        var change = after - before;
         if (change > 0) AddBalls(change, operation.Place, targetTransform);
         for (var i = 0; i < -change; i++) Remove();
         ReportCountChange(before);

@@ -14,6 +14,8 @@ internal static class LevelReader
     public const int MaxStructures = 20;
     public const int MaxVoxels = 6000;
     public const int MaxCrowd = 1000;
+    public const float MaxRoadLength = 2000f;
+    public const int MaxBuiltObjects = 8000;
     private const int MaxGridCells = 40;
     private const float OffsetLimit = 1000f;
 
@@ -48,6 +50,7 @@ internal static class LevelReader
         fields.End();
         CheckRamps(layout);
         CheckCrowdGrowth(layout);
+        CheckBuiltObjects(layout, structures);
         return new LevelDefinition { File = file, Name = name, Course = layout, Structures = structures, Figure = figure };
     }
 
@@ -133,6 +136,7 @@ internal static class LevelReader
     private static List<PathLayout> Paths(JsonFields fields)
     {
         var paths = new List<PathLayout>();
+        var roadLength = 0f;
         foreach (var (item, path) in fields.Array("paths", MaxPaths, "the course: a list of paths, each with its control points"))
         {
             var f = new JsonFields(item, path);
@@ -144,6 +148,9 @@ internal static class LevelReader
                 if (Vector3.DistanceSquared(points[i], points[i - 1]) < 1e-6f)
                     throw new LevelProblem($"{f.At("points")}[{i}]", "repeats the point before it");
             paths.Add(new PathLayout(points));
+            roadLength += PathCurve.MeasureLength(points);
+            if (roadLength > MaxRoadLength)
+                throw new LevelProblem(f.At("points"), $"the roads would be {roadLength:0} units long in all, at most {MaxRoadLength:0} are allowed");
         }
         if (paths.Count == 0) throw new LevelProblem(fields.At("paths"), "the course needs at least one path");
         return paths;
@@ -264,6 +271,16 @@ internal static class LevelReader
     {
         var problem = CourseLayoutCheck.RampProblems(layout).FirstOrDefault();
         if (problem is not null) throw new LevelProblem("$.ramps", problem);
+    }
+
+    // What the scene will hold besides the crowd: the road pieces, every gate, hole and ramp, and the voxels.
+    private static void CheckBuiltObjects(CourseLayout layout, List<VoxelStructureLayout> structures)
+    {
+        var road = layout.Paths.Sum(p => CourseBuilder.RoadSegments(PathCurve.MeasureLength(p.Points)) * CourseBuilder.ObjectsPerRoadSegment);
+        var objects = road + layout.Gates.Count * GateBuilder.ObjectCount + layout.Holes.Count * HoleBuilder.ObjectCount
+                      + layout.Ramps.Count * RampBuilder.ObjectCount + structures.Sum(VoxelCount);
+        if (objects > MaxBuiltObjects)
+            throw new LevelProblem("$", $"the level would build {objects} objects ({road} of them road), at most {MaxBuiltObjects} are allowed");
     }
 
     // The most the crowd could grow to, taking the best gate of every row of gates in course order.

@@ -48,6 +48,30 @@ public class GroupCreatorTests
     }
 
     [Fact]
+    public void No_gate_grows_the_crowd_past_its_ceiling()
+    {
+        using var f = new CrowdFixture(ballCount: 200);
+        f.Group._ceiling = 1000;
+        var steps = new (OperatorType Operation, int Operand, int Count)[]
+        {
+            (OperatorType.Multiplication, 5, 1000),
+            (OperatorType.Multiplication, 5, 1000),
+            (OperatorType.Addition, 10, 1000),
+            (OperatorType.Extraction, 5, 995),
+            (OperatorType.Addition, 10, 1000),
+            (OperatorType.Division, 2, 500),
+        };
+        foreach (var (operation, operand, count) in steps)
+        {
+            f.Group.ChangeBallCount(operation, operand, f.Balls[0].Transform);
+            Assert.True(count == f.Balls.Count, $"after {operation} {operand}: {f.Balls.Count} balls, expected {count}");
+        }
+        f.Group._ceiling = 300;
+        f.Group.ChangeBallCount(OperatorType.Multiplication, 2, f.Balls[0].Transform);
+        Assert.Equal(500, f.Balls.Count); // a crowd above a lowered ceiling keeps its balls
+    }
+
+    [Fact]
     public void A_crowd_of_five_thousand_starts_with_a_few_contacts_a_ball()
     {
         using var f = new CrowdFixture(ballCount: 5000);

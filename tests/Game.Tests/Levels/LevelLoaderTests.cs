@@ -70,6 +70,13 @@ public class LevelLoaderTests
         { "no ramp between two paths", l => l["ramps"] = new JsonArray(), "$.ramps", "path 0: needs one ramp" },
         { "unknown structure kind", l => l["structures"]![0]!["kind"] = "sphere", "$.structures[0].kind", "unknown kind" },
         { "maximum below start speed", l => Tuning(l)["maximumSpeed"] = 5, "$.tuning.maximumSpeed", "below the start speed" },
+        { "road zigzagging far to the sides", l => l["paths"]![0]!["points"] = new JsonArray([.. Enumerable.Range(0, 200).Select(i => (JsonNode)new JsonArray(i % 2 == 0 ? -100_000 : 100_000, 0, i))]), "$.paths[0].points", "units long in all, at most 2000" },
+        { "too many objects", l =>
+            {
+                l["paths"]![1]!["points"] = new JsonArray(new JsonArray(0, 2, 50), new JsonArray(0, 2, 1950));
+                l["structures"]![0]!["cells"] = new JsonArray(40, 40, 3);
+                ((JsonArray)l["structures"]!).Add(JsonNode.Parse("""{ "kind": "boxGrid", "offset": [0, 0, 30], "cells": [19, 20, 3], "size": 0.5 }"""));
+            }, "$", "objects (2910 of them road), at most 8000" },
         { "crowd that grows without bound", l => l["gates"] = Rows(5, "Multiplication", 10), "$.gates", "the crowd could grow to" },
         { "mesh that does not exist", l => Figure(l)["mesh"] = "meshes/none.obj", "$.figure.mesh", "does not exist" },
         { "mesh outside the folder", l => Figure(l)["mesh"] = "../outside.obj", "$.figure.mesh", "climbs out" },
