@@ -49,14 +49,16 @@ public sealed class CanvasRenderer
         var at = new Vector2(item.Box.X, item.Box.Y) + new Vector2(item.Box.Z, item.Box.W) * pivot;
         // Light text gets a soft drop shadow so it reads over the bright course as well as on panels.
         var light = 0.3f * item.Colour.X + 0.59f * item.Colour.Y + 0.11f * item.Colour.Z > 0.6f;
-        _fonts.Draw(item.Text!, at, size, colour, pivot, outline: light);
+        if (RichText.HasTags(item.Text!) && !item.Text!.Contains('\n')) _fonts.DrawRuns(RichText.Parse(item.Text, colour), at, size, pivot, outline: light);
+        else _fonts.Draw(item.Text!, at, size, colour, pivot, outline: light);
     }
 
     /// <summary>The label's font size, made smaller where its longest line would run past the sides of its box.</summary>
     private float FittedSize(in UiItem item)
     {
         if (item.Size < 1f || item.Box.Z <= 0f) return item.Size;
-        var width = _fonts.Measure(item.Text!, item.Size).X;
+        var text = RichText.HasTags(item.Text!) ? RichText.Plain(item.Text!) : item.Text!;
+        var width = _fonts.Measure(text, item.Size).X;
         return width > item.Box.Z ? item.Size * item.Box.Z / width : item.Size;
     }
 

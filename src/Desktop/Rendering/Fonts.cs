@@ -67,6 +67,19 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Draw"/> for one line of coloured runs, placed as their whole text would be.</summary>
+    public void DrawRuns(IReadOnlyList<RichText.Run> runs, Vector2 at, float size, Vector2 pivot, bool outline = false)
+    {
+        var width = 0f;
+        foreach (var run in runs) width += Measure(run.Text, size).X + Spacing(size);
+        var origin = at - new Vector2(width, size) * pivot;
+        foreach (var run in runs)
+        {
+            DrawLine(run.Text, origin, size, run.Colour, outline);
+            origin.X += Measure(run.Text, size).X + Spacing(size);
+        }
+    }
+
     private void DrawLine(string text, Vector2 origin, float size, Raylib_cs.Color colour, bool outline)
     {
         if (outline)

@@ -12,7 +12,7 @@ internal static class CanvasLayoutBuilder
 
     // The centre of the reference screen holds what is laid out from the middle (end screens, tap to
     // start): the canvas never gets shorter or narrower than this, whatever the window's shape.
-    private static readonly Vector2 CentreArea = new(1080, 1440);
+    internal static readonly Vector2 CentreArea = new(1080, 1440);
     private static readonly Vector2 TopCentre = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = Vector2.One;

@@ -3,14 +3,13 @@ using SO.ObjectPoolButBetter;
 /// <summary>The pieces the example scenes share: the title bar with its next button, UI elements and simple bodies.</summary>
 internal static class ExampleParts
 {
-    // Laid out for the middle of a portrait screen: the canvas never gets smaller than this, so the
-    // scenes' content stays on any window, and the title bar and the next button keep to their edges.
-    private static readonly Vector2 CentreArea = new(1080, 1440);
-
-    /// <summary>A canvas with the title and the hint pinned to the top edge.</summary>
+    /// <summary>
+    /// A canvas with the title and the hint pinned to the top edge. It keeps the game canvas's centre
+    /// area, so the examples' content stays on any window.
+    /// </summary>
     public static Canvas TitleCanvas(string title, string hint)
     {
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.MinimumSize = CentreArea);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.MinimumSize = CanvasLayoutBuilder.CentreArea);
         PinTo(Label(canvas.Transform, "Title", title, new Vector2(0, -100), 56), new Vector2(0.5f, 1));
         PinTo(Label(canvas.Transform, "Hint", hint, new Vector2(0, -180), 36), new Vector2(0.5f, 1));
         return canvas;
