@@ -29,17 +29,17 @@ public sealed class CommandLine
 
     private static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", "where preferences and save files live (default: the per-user folder)", (o, v) => o.DataDirectory = v),
-        new("--content", "DIR", "the content folder: levels and their assets (default: the one beside the program)", (o, v) => o.ContentDirectory = v),
+        new("--data-dir", "DIR", "where preferences and save files live (default: the per-user folder)", (o, v) => o.DataDirectory = OptionValues.FolderToUse("--data-dir", v)),
+        new("--content", "DIR", "the content folder: levels and their assets (default: the one beside the program)", (o, v) => o.ContentDirectory = OptionValues.ExistingFolder("--content", v)),
         new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--level", "N", "store N as the level counter before the first scene", (o, v) => o.Level = ParsePositive("--level", v)),
-        new("--size", "WxH", "window size in pixels (default: 540x960)", (o, v) => o.ParseSize(v)),
+        new("--size", "WxH", $"window size in pixels (default: 540x960; at most {OptionValues.MaxWindowSide} a side)", (o, v) => o.ParseSize(v)),
         new("--fullscreen", null, "start full screen (F11 toggles it; Esc quits)", (o, _) => o.Fullscreen = true),
         new("--headless", null, "run without a window at a fixed 1/60 s frame time, as fast as it goes", (o, _) => o.Headless = true),
         new("--fixed-step", null, "in the window too, advance the game by exactly 1/60 s per drawn frame, so that\n" +
                                   "--frames N reaches the same moment as a headless run with the same --seed", (o, _) => o.FixedStep = true),
         new("--frames", "N", "stop after N frames (exit status 0)", (o, v) => o.Frames = ParsePositive("--frames", v)),
-        new("--screenshot", "FILE", "write a PNG of the last frame drawn (window only; with --frames)", (o, v) => o.Screenshot = v),
+        new("--screenshot", "FILE", "write a PNG of the last frame drawn (window only; with --frames)", (o, v) => o.Screenshot = OptionValues.FileToWrite("--screenshot", v)),
         new("--autoplay", null, "the built-in player drives the input", (o, _) => o.Autoplay = true),
         new("--mute", null, "no sound and no music in this run (the speaker button still turns them on)", (o, _) => o.Mute = true),
         new("--log-input", null, "log pointer and key events as the window receives them", (o, _) => o.LogInput = true),
@@ -109,8 +109,8 @@ public sealed class CommandLine
     {
         var parts = value.Split('x', 'X');
         if (parts.Length != 2) throw new ArgumentException($"--size expects WxH, got '{value}'");
-        Width = ParsePositive("--size", parts[0]);
-        Height = ParsePositive("--size", parts[1]);
+        Width = OptionValues.WindowSide("--size", ParsePositive("--size", parts[0]));
+        Height = OptionValues.WindowSide("--size", ParsePositive("--size", parts[1]));
     }
 
     private static int ParseInt(string option, string value) =>
@@ -151,7 +151,8 @@ public sealed class CommandLine
 
             Exit status:
               0 the run ended (after --frames N, or when the player quit)
-              1 crowdrun levels: a level file does not load
+              1 crowdrun levels: a level file does not load; a screenshot could not be written; an unexpected
+                error (one line names it, the details go to an errors-*.log in the data folder)
               {UsageError} the command line cannot be used: unknown option, stray word or bad value (one line names it)
               {NoDisplay} no display for the window: set DISPLAY, run with --headless or under xvfb-run
             """);

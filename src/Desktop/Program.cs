@@ -4,7 +4,32 @@ namespace CrowdRun.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit status of a run that ended in an error nothing else handled, or whose screenshot was not written.</summary>
+    public const int Failed = 1;
+
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            return ReportUnexpected(e, args);
+        }
+    }
+
+    // The player's terminal gets one line; the stack goes to the error log in the data folder.
+    private static int ReportUnexpected(Exception error, string[] args)
+    {
+        var at = Array.IndexOf(args, "--data-dir");
+        var folder = at >= 0 && at + 1 < args.Length && args[at + 1].Length > 0 ? args[at + 1] : DataDirectory.DefaultPath(GameRun.ApplicationName);
+        var details = new ErrorLog(() => Path.GetFullPath(folder)).Record("crowdrun " + string.Join(' ', args), error);
+        Console.Error.WriteLine($"crowdrun: unexpected error: {ErrorLog.Summary(error, details)}");
+        return Failed;
+    }
+
+    private static int Run(string[] args)
     {
         if (args is ["reliability", .. var check]) return Tools.ReliabilityCommand.Run(check);
         CommandLine options;
@@ -14,7 +39,7 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"crowdrun: {e.Message}");
+            Console.Error.WriteLine($"crowdrun: {TerminalText.Escape(e.Message)}");
             Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageError;
         }
@@ -48,7 +73,7 @@ public static class Program
         using var audio = DesktopAudio.Open(runtime, GameSounds.Effects(runtime));
         host.Run(options.Frames ?? int.MaxValue);
         Console.WriteLine($"ran {runtime.Time.FrameCount} frames");
-        return 0;
+        return host.ScreenshotFailed ? Failed : 0;
     }
 
     private static int ReportNoDisplay()

@@ -80,25 +80,47 @@ public sealed class WindowHost : IDisposable
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private static void WriteScreenshot(string path)
+    /// <summary>Whether the screenshot asked for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    // Exported beside the file under a fresh name and renamed over it only once it is a whole PNG,
+    // so a full disk or a failed export never leaves an empty or cut-off picture under the name.
+    private void WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        string? temporary = null;
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full)) Log.Info($"screenshot written: {full}");
-            else Log.Error($"could not write the screenshot {full}");
+            // The exporter picks the format from the extension, so the temporary name ends in the same one.
+            AtomicFile.CreateExclusive(Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full)), out temporary).Dispose();
+            var named = temporary + Path.GetExtension(full);
+            File.Move(temporary, named);
+            temporary = named;
+            if (!Raylib.ExportImage(image, temporary) || !IsWholePng(temporary))
+                throw new IOException("the picture could not be written in full (is the disk full?)");
+            File.Move(temporary, full, overwrite: true);
+            temporary = null;
+            Log.Info($"screenshot written: {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            ScreenshotFailed = true;
             Log.Error($"could not write the screenshot {path}: {e.Message}");
         }
         finally
         {
+            if (temporary is not null) AtomicFile.TryDelete(temporary);
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static bool IsWholePng(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return PngBounds.IsPng(bytes) && bytes.Length >= 20 && bytes.AsSpan(bytes.Length - 8, 4).SequenceEqual("IEND"u8);
     }
 
     public void Dispose()

@@ -45,6 +45,10 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public DataAssets Assets { get; }
     public Preferences Preferences => _preferences ??= new Preferences(Data);
+
+    /// <summary>Where the full text of the run's unexpected errors goes, in the data folder; the terminal gets one line each.</summary>
+    public ErrorLog Errors => _errors ??= new ErrorLog(() => Data.Path);
+    private ErrorLog? _errors;
     public IPhysicsStepper? Physics { get; set; }
 
     /// <summary>Exceptions caught from component steps since the start.</summary>
@@ -146,8 +150,7 @@ public sealed class Runtime
         }
         catch (Exception e) when (!Options.RethrowComponentErrors)
         {
-            ExceptionCount++;
-            Log.Error($"{c}: {e}", c);
+            ReportComponentError(c, e);
             return false;
         }
     }
@@ -162,10 +165,15 @@ public sealed class Runtime
         }
         catch (Exception e) when (!Options.RethrowComponentErrors)
         {
-            ExceptionCount++;
-            Log.Error($"{c}: {e}", c);
+            ReportComponentError(c, e);
             return false;
         }
+    }
+
+    private void ReportComponentError(Component c, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{c}: {ErrorLog.Summary(e, Errors.Record(c.ToString() ?? "", e))}", c);
     }
 
     internal T Guard<T>(Component c, Func<T> step, T fallback)

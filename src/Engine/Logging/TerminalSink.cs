@@ -36,7 +36,9 @@ public sealed partial class TerminalSink : ILogSink
             LogLevel.Error => "error: ",
             _ => "",
         };
-        var text = _styled ? ToAnsi(line.Text) : line.Text;
+        // Escaped before styling: a line may quote a file, whose control characters must not reach the terminal.
+        var text = TerminalText.Escape(line.Text, keepLineBreaks: true);
+        if (_styled) text = ToAnsi(text);
         lock (_writer) _writer.WriteLine(prefix + text);
     }
 

@@ -158,7 +158,8 @@ public abstract class Tween
         }
         catch (Exception e) when (!Runner.RethrowErrors)
         {
-            Log.Error($"tween completion callback failed: {e}", Owner);
+            var details = Runtime.HasCurrent ? Runtime.Current.Errors.Record("tween completion callback", e) : null;
+            Log.Error($"tween completion callback failed: {ErrorLog.Summary(e, details)}", Owner);
         }
     }
 

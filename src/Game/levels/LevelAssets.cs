@@ -30,6 +30,7 @@ internal sealed class LevelAssets(string contentDirectory)
     private byte[] Read(string name, string place, string extension)
     {
         if (name.Length == 0) throw new LevelProblem(place, "is empty; name a file inside the content folder");
+        if (name.Any(char.IsControl)) throw new LevelProblem(place, $"{name} holds a control character; name a file inside the content folder");
         if (Path.IsPathRooted(name) || name.StartsWith('/') || name.StartsWith('\\') || name.Contains(':'))
             throw new LevelProblem(place, $"{name} is an absolute path; name a file relative to the content folder");
         if (name.Split('/', '\\').Contains(".."))

@@ -50,10 +50,36 @@ public class CommandLineTests
     [InlineData("unexpected argument '3'", "--level", "3", "3")]
     [InlineData("unexpected argument 'extra' after the command 'levels'", "levels", "extra")]
     [InlineData("unexpected argument 'examples' after the command 'levels'", "levels", "--seed", "2", "examples")]
+    [InlineData("--size allows at most 8192 pixels a side, got 2147483647", "--size", "2147483647x2147483647")]
+    [InlineData("--size allows at most 8192 pixels a side, got 99999", "--size", "540x99999")]
+    [InlineData("--content needs a folder, got an empty value", "--content", "")]
+    [InlineData("--content /no/such/folder: no such folder", "--content", "/no/such/folder")]
+    [InlineData("--data-dir needs a folder, got an empty value", "--data-dir", "")]
+    [InlineData("--screenshot needs a file name, got an empty value", "--screenshot", "")]
+    [InlineData("--content a\\0b: a path cannot hold a NUL character", "--content", "a\0b")]
     public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
-        Assert.Equal(message, error.Message);
+        Assert.Equal(message, TerminalText.Escape(error.Message));
+    }
+
+    [Fact]
+    public void A_file_where_a_folder_belongs_and_a_folder_where_a_file_belongs_are_refused()
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdrun-options-").FullName;
+        var file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "");
+        try
+        {
+            Assert.Equal($"--content {file}: is a file, not a folder", Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--content", file])).Message);
+            Assert.Equal($"--data-dir {file}: is a file, not a folder", Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--data-dir", file])).Message);
+            Assert.Equal($"--screenshot {folder}: is a folder, not a file", Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--screenshot", folder, "--frames", "1"])).Message);
+            Assert.Equal(folder, CommandLine.Parse(["--content", folder]).ContentDirectory);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -84,5 +110,28 @@ public class CommandLineTests
         Assert.Equal(line, lines[0]);
         Assert.StartsWith("crowdrun ", lines[1]);
         Assert.Equal("", result.Output);
+    }
+
+    [Fact]
+    public void An_error_nothing_else_handles_is_one_line_on_the_terminal_and_the_stack_in_the_data_folder()
+    {
+        var content = Directory.CreateTempSubdirectory("crowdrun-no-levels-").FullName;
+        var data = Directory.CreateTempSubdirectory("crowdrun-crash-data-").FullName;
+        try
+        {
+            var result = CrowdRunProcess.RunCrowdRun(["--headless", "--frames", "5", "--content", content, "--data-dir", data]);
+
+            Assert.Equal(Program.Failed, result.ExitCode);
+            var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("crowdrun: unexpected error: InvalidOperationException: no level files", line);
+            var log = Assert.Single(Directory.GetFiles(data, "errors-*.log"));
+            Assert.EndsWith($"(details in {log})", line);
+            Assert.Contains("   at ", File.ReadAllText(log));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
     }
 }
