@@ -12,6 +12,8 @@ public static class ReliabilityCommand
         crowdrun reliability saves [--count N] [--seed N]     load N damaged save files (default 10000)
         crowdrun reliability kill [--count N] [--workers N] [--seed N]   kill a saving child N times (default 1000), then load
         crowdrun reliability levels [--count N] [--seed N] [--content DIR]   load N damaged level files (default 10000)
+        crowdrun reliability files [--count N] [--seed N] [--content DIR]   links, FIFOs, devices and a full disk in the way (default 1000)
+        crowdrun reliability writers [--count N] [--seed N]   two children saving the same data at once, killed (default 200)
         crowdrun reliability soak --minutes N [--content DIR] [--data-dir DIR] [--seed N]   autoplay all levels for N minutes
         """;
 
@@ -24,8 +26,10 @@ public static class ReliabilityCommand
         ["levels"] = new(["--count", "--seed", "--content"], Levels),
         ["soak"] = new(["--minutes", "--content", "--data-dir", "--seed"], Soak),
         // The child of the kill check.
-        ["save-loop"] = new(["--data-dir", "--content", "--count"],
-            o => SaveLoop.Run(o.Required("--data-dir"), o.Required("--content"), o.IntOrNull("--count"))),
+        ["files"] = new(["--count", "--seed", "--content"], Files),
+        ["writers"] = new(["--count", "--seed"], Writers),
+        ["save-loop"] = new(["--data-dir", "--content", "--count", "--key"],
+            o => SaveLoop.Run(o.Required("--data-dir"), o.Required("--content"), o.IntOrNull("--count"), o.StringOr("--key", "") is { Length: > 0 } key ? key : null)),
     };
 
     public static int Run(IReadOnlyList<string> args)
@@ -78,6 +82,38 @@ public static class ReliabilityCommand
         foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
         var ok = report.AllHandled && report.Checked == count;
         Console.WriteLine(ok ? "all damaged level files handled" : "NOT all damaged level files handled");
+        return ok ? 0 : 1;
+    }
+
+    private static int Files(ToolOptions options)
+    {
+        var count = options.Int("--count", 1000);
+        var seed = options.Int("--seed", 1);
+        var content = Path.GetFullPath(options.StringOr("--content", GameLauncher.DefaultContentDirectory));
+        Log.SetSinks();
+        var report = new FileFaultCheck(content, TimeSpan.FromSeconds(10)).Run(count, seed);
+        Console.WriteLine($"file faults: {report.Checked} cases (seed {seed})");
+        foreach (var (kind, n) in report.ByKind.OrderBy(k => k.Key)) Console.WriteLine($"  {kind,-30} {n,6}");
+        if (report.FullDiskSimulated is { } why) Console.WriteLine($"full disk simulated by a failing write: {why}");
+        Console.WriteLine($"faults: {report.Faults.Count}{(report.Hung ? " (a case hung; the check stopped)" : "")}");
+        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
+        var ok = report.AllHandled && report.Checked == count;
+        Console.WriteLine(ok ? "all file faults handled" : "NOT all file faults handled");
+        return ok ? 0 : 1;
+    }
+
+    private static int Writers(ToolOptions options)
+    {
+        var count = options.Int("--count", 200);
+        var seed = options.Int("--seed", 1);
+        Log.SetSinks();
+        var report = TwoWritersCheck.ForThisProgram().Run(count, seed);
+        Console.WriteLine($"two writers at once: {report.Rounds} rounds (seed {seed})");
+        Console.WriteLine($"saves confirmed by the children: {report.Saves}");
+        Console.WriteLine($"values lost or damaged: {report.Faults.Count}");
+        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
+        var ok = report.Faults.Count == 0 && report.Rounds == count;
+        Console.WriteLine(ok ? "no value lost" : "VALUES LOST");
         return ok ? 0 : 1;
     }
 

@@ -60,35 +60,46 @@ public abstract class Saveable : DataAsset
         var output = AtomicFile.CreateExclusive(_tempFilePath, out var plain);
         try
         {
-            try
-            {
-                Encryption.Decrypt(new MemoryStream(container, writable: false), () => output, _password);
-            }
-            catch (Exception e) when (e is CryptoHelpException or CryptographicException or EndOfStreamException)
-            {
-                DeleteDamaged(container, e.Message);
-                return;
-            }
-            using (var stream = new FileStream(plain, FileMode.Open, FileAccess.Read))
-            using (var reader = new BinaryReader(stream))
-            {
-                try
-                {
-                    readAction?.Invoke(reader);
-                }
-                catch (EndOfStreamException)
-                {
-                    DeleteDamaged(container, $"the record holds only {stream.Length} bytes");
-                    return;
-                }
-            }
-            Log.Info("Loading...");
+            LoadRecord(container, readAction, () => output, () => new FileStream(plain, FileMode.Open, FileAccess.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The plain temporary file could not be written (a full disk): the record is small enough to go through memory.
+            var memory = new MemoryStream();
+            LoadRecord(container, readAction, () => memory, () => new MemoryStream(memory.ToArray(), writable: false));
         }
         finally
         {
             output.Dispose();
             AtomicFile.TryDelete(plain);
         }
+    }
+
+    private void LoadRecord(byte[] container, Action<BinaryReader>? readAction, Func<Stream> openOutput, Func<Stream> openRecord)
+    {
+        try
+        {
+            Encryption.Decrypt(new MemoryStream(container, writable: false), openOutput, _password);
+        }
+        catch (Exception e) when (e is CryptoHelpException or CryptographicException or EndOfStreamException)
+        {
+            DeleteDamaged(container, e.Message);
+            return;
+        }
+        using (var stream = openRecord())
+        using (var reader = new BinaryReader(stream))
+        {
+            try
+            {
+                readAction?.Invoke(reader);
+            }
+            catch (EndOfStreamException)
+            {
+                DeleteDamaged(container, $"the record holds only {stream.Length} bytes");
+                return;
+            }
+        }
+        Log.Info("Loading...");
     }
 
     // Deleted only while it still holds the bytes found damaged: a good file another copy of the game wrote meanwhile stays.

@@ -8,12 +8,12 @@ public class CommandLineTests
     public void Every_option_is_read_into_its_setting()
     {
         var options = CommandLine.Parse([
-            "--data-dir", "/tmp/d", "--content", "c", "--seed", "-7", "--level", "3", "--size", "720X1280",
+            "--data-dir", "/tmp/d", "--content", Path.GetTempPath(), "--seed", "-7", "--level", "3", "--size", "720X1280",
             "--fullscreen", "--fixed-step", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input",
         ]);
 
         Assert.Equal("/tmp/d", options.DataDirectory);
-        Assert.Equal("c", options.ContentDirectory);
+        Assert.Equal(Path.GetTempPath(), options.ContentDirectory);
         Assert.Equal(-7, options.Seed);
         Assert.Equal(3, options.Level);
         Assert.Equal((720, 1280), (options.Width, options.Height));

@@ -227,6 +227,23 @@ public sealed class WindowRunTests : IDisposable
     private static readonly (byte R, byte G, byte B) ButtonYellow = (255, 199, 51);
     private static readonly (byte R, byte G, byte B) Road = (111, 119, 145);
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_leaves_no_file()
+    {
+        if (!VirtualDisplayInstalled()) return;
+        using var display = VirtualDisplay.Start();
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder belongs");
+
+        var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath,
+            [CrowdRunProcess.ProgramPath, "--data-dir", _folder, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png")], display.Environment, WindowTimeoutSeconds);
+
+        Assert.Equal(Program.Failed, result.ExitCode);
+        Assert.Contains("could not write the screenshot", result.Output + result.Error);
+        Assert.DoesNotContain("screenshot written", result.Output + result.Error);
+        Assert.Empty(Directory.GetFiles(_folder, "*.png", SearchOption.AllDirectories));
+    }
+
     private static CrowdRunProcess.Result RunInWindow(VirtualDisplay display, string[] args)
     {
         var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args], display.Environment, WindowTimeoutSeconds);
