@@ -227,10 +227,10 @@ public sealed class WindowRunTests : IDisposable
     private static readonly (byte R, byte G, byte B) ButtonYellow = (255, 199, 51);
     private static readonly (byte R, byte G, byte B) Road = (111, 119, 145);
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_exits_1_and_leaves_no_file()
     {
-        if (!VirtualDisplayInstalled()) return;
+        Needs.Xvfb();
         using var display = VirtualDisplay.Start();
         var blocker = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocker, "a file where the screenshot's folder belongs");

@@ -32,15 +32,11 @@ public sealed class FileFaultTests(ITestOutputHelper output)
         Assert.True(report.Saves > 0, "the children saved nothing");
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_a_full_disk_the_stored_value_still_loads_and_the_failed_save_warns_once()
     {
         using var disk = SmallDisk.TryMount(out var why);
-        if (disk is null)
-        {
-            output.WriteLine($"skipped: {why}");
-            return;
-        }
+        Skip.If(disk is null, why);
         var lines = new MemorySink();
         Log.SetSinks(lines);
         using var data = disk.Folder();
