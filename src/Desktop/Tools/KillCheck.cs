@@ -40,9 +40,16 @@ public sealed class KillCheck(string childProgram, IReadOnlyList<string> childPr
     /// <summary>The crowdrun program running this code, as a child command.</summary>
     public static KillCheck ForThisProgram()
     {
+        var (program, prefix) = ThisProgram();
+        return new KillCheck(program, prefix);
+    }
+
+    /// <summary>How to start the crowdrun program running this code as a child: the program and the arguments before its own.</summary>
+    internal static (string Program, string[] Prefix) ThisProgram()
+    {
         var process = Environment.ProcessPath ?? "dotnet";
         var viaHost = Path.GetFileNameWithoutExtension(process) == "dotnet";
-        return new KillCheck(process, viaHost ? [typeof(KillCheck).Assembly.Location] : []);
+        return (process, viaHost ? [typeof(KillCheck).Assembly.Location] : []);
     }
 
     public KillReport Run(int kills, int workers, int seed)

@@ -78,10 +78,15 @@ public static class ReliabilityCommand
         Console.WriteLine($"refused with a message: {report.Refused}");
         Console.WriteLine($"still a valid level: {report.LoadedValid}");
         Console.WriteLine($"slowest load: {report.Slowest.TotalMilliseconds:0} ms (bound {bound.TotalSeconds} s per file)");
-        Console.WriteLine($"faults: {report.Faults.Count}{(report.Hung ? " (a load hung; the check stopped)" : "")}");
-        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
-        var ok = report.AllHandled && report.Checked == count;
-        Console.WriteLine(ok ? "all damaged level files handled" : "NOT all damaged level files handled");
+        return Verdict(report.Faults, report.Hung ? "a load hung; the check stopped" : null, report.AllHandled && report.Checked == count, "damaged level files handled");
+    }
+
+    /// <summary>Prints the faults (the first 20) and whether everything was handled; the exit status.</summary>
+    private static int Verdict(IReadOnlyCollection<string> faults, string? stopped, bool ok, string what)
+    {
+        Console.WriteLine($"faults: {faults.Count}{(stopped is null ? "" : $" ({stopped})")}");
+        foreach (var fault in faults.Take(20)) Console.WriteLine($"  {fault}");
+        Console.WriteLine(ok ? $"all {what}" : $"NOT all {what}");
         return ok ? 0 : 1;
     }
 
@@ -95,11 +100,7 @@ public static class ReliabilityCommand
         Console.WriteLine($"file faults: {report.Checked} cases (seed {seed})");
         foreach (var (kind, n) in report.ByKind.OrderBy(k => k.Key)) Console.WriteLine($"  {kind,-30} {n,6}");
         if (report.FullDiskSimulated is { } why) Console.WriteLine($"full disk simulated by a failing write: {why}");
-        Console.WriteLine($"faults: {report.Faults.Count}{(report.Hung ? " (a case hung; the check stopped)" : "")}");
-        foreach (var fault in report.Faults.Take(20)) Console.WriteLine($"  {fault}");
-        var ok = report.AllHandled && report.Checked == count;
-        Console.WriteLine(ok ? "all file faults handled" : "NOT all file faults handled");
-        return ok ? 0 : 1;
+        return Verdict(report.Faults, report.Hung ? "a case hung; the check stopped" : null, report.AllHandled && report.Checked == count, "file faults handled");
     }
 
     private static int Writers(ToolOptions options)

@@ -25,9 +25,8 @@ public sealed class TwoWritersCheck(string childProgram, IReadOnlyList<string> c
 
     public static TwoWritersCheck ForThisProgram()
     {
-        var process = Environment.ProcessPath ?? "dotnet";
-        var viaHost = Path.GetFileNameWithoutExtension(process) == "dotnet";
-        return new TwoWritersCheck(process, viaHost ? [typeof(TwoWritersCheck).Assembly.Location] : []);
+        var (program, prefix) = KillCheck.ThisProgram();
+        return new TwoWritersCheck(program, prefix);
     }
 
     public TwoWritersReport Run(int rounds, int seed)
