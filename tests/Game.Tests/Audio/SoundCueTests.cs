@@ -14,6 +14,8 @@ public sealed class SoundCueTests : IDisposable
         public readonly List<(long Frame, OperatorType Operation)> Gates = new();
         public readonly List<long> Clicks = new();
         public long? WinScreen;
+        public long? CourseEnd;
+        public long? FirstSwallow;
         public long? FirstGameFrame;
     }
 
@@ -24,6 +26,8 @@ public sealed class SoundCueTests : IDisposable
         var time = _game.Runtime.Time;
         Feedback.OnGateTaken += (operation, _) => moments.Gates.Add((time.FrameCount, operation));
         Feedback.OnWinScreen += () => moments.WinScreen = time.FrameCount;
+        Feedback.OnBallSwallowed += () => moments.FirstSwallow ??= time.FrameCount;
+        Actions.OnLevelEndTrigger += () => moments.CourseEnd = time.FrameCount;
         EventSystem.Install(_game.Runtime).ButtonClicked += _ => moments.Clicks.Add(time.FrameCount);
         EventManager.OnSceneStart += () => moments.FirstGameFrame ??= time.FrameCount;
         var ended = false;
@@ -45,6 +49,10 @@ public sealed class SoundCueTests : IDisposable
             Assert.Contains(recorder.PlayedAt(frame), p => p.Clip == (GateOperations.Of(operation).IsGood ? Sounds.GateGood : Sounds.GateBad));
         Assert.NotNull(moments.WinScreen);
         Assert.Contains(recorder.PlayedAt(moments.WinScreen.Value), p => p.Clip == Sounds.WinJingle);
+        Assert.Contains(recorder.PlayedAt(moments.CourseEnd!.Value), p => p.Clip == Sounds.CourseEnd);
+        Assert.Contains(recorder.PlayedAt(moments.FirstSwallow!.Value), p => p.Clip == Sounds.BallSwallow);
+        Assert.Contains(recorder.Played, p => p.Clip == Sounds.CrowdGrow);
+        Assert.Contains(recorder.Played, p => p.Clip == Sounds.VoxelCrackle);
         Assert.NotEmpty(moments.Clicks);
         foreach (var frame in moments.Clicks) Assert.Contains(recorder.PlayedAt(frame), p => p.Clip == Sounds.ButtonClick);
         // Nothing sounds before the first gate but the music, which starts with the game scene.
@@ -70,6 +78,24 @@ public sealed class SoundCueTests : IDisposable
 
         var gates = Recorder.Played.Where(p => p.Clip is Sounds.GateGood or Sounds.GateBad).Select(p => (p.Clip, p.Pitch)).ToArray();
         Assert.Equal([(Sounds.GateGood, 1f), (Sounds.GateGood, 1.08f), (Sounds.GateBad, 1f), (Sounds.GateGood, 1f)], gates);
+    }
+
+    [Fact]
+    public void A_ramp_hand_over_whooshes_and_a_loss_stings_once_under_lowered_music()
+    {
+        _game.StartGameScene(1);
+        var path = _game.Runtime.FindFirst<PathFollower>()!.Path!;
+        Actions.OnSplineChanges!(path, 1f);
+        _game.Step();
+        var whooshFrame = _game.Runtime.Time.FrameCount;
+        Actions.OnLose!();
+        _game.Step();
+        Actions.OnLose!();
+        _game.Step();
+
+        Assert.Contains(Recorder.PlayedAt(whooshFrame), p => p.Clip == Sounds.RampWhoosh);
+        Assert.Single(Recorder.Played, p => p.Clip == Sounds.LoseSting);
+        Assert.True(Recorder.Music[^1].Volume < Recorder.Music[0].Volume);
     }
 
     [Fact]
