@@ -183,6 +183,24 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void Control_characters_a_level_brings_along_are_escaped_in_the_refusal()
+    {
+        using var content = new LevelContentFolder();
+        var level = LevelContentFolder.ValidLevel();
+        level["\u001b[2Jkey\u0007"] = 1;
+
+        var unknownKey = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(level)));
+        level.Remove("\u001b[2Jkey\u0007");
+        Figure(level)["mesh"] = "meshes/\u001b]0;x.obj";
+        var badMesh = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(level)));
+
+        Assert.Equal("levels/level_01.json: $.\\e[2Jkey\\a: unknown key", unknownKey.Message);
+        Assert.Equal("$.\\e[2Jkey\\a", unknownKey.Place);
+        Assert.Contains("meshes/\\e]0;x.obj holds a control character", badMesh.Message);
+        Assert.DoesNotContain(badMesh.Message, char.IsControl);
+    }
+
+    [Fact]
     public void A_level_file_starting_with_a_byte_order_mark_loads()
     {
         using var content = new LevelContentFolder();
