@@ -11,7 +11,7 @@ public sealed record RuntimeOptions
     /// <summary>The application's folder name under the per-user data folder.</summary>
     public string? ApplicationName { get; init; }
 
-    /// <summary>The content folder (levels and their assets); null when there is none.</summary>
+    /// <summary>The content folder: the application's data files beside the program; null when there is none.</summary>
     public string? ContentDirectory { get; init; }
 
     /// <summary>Rethrow exceptions from component steps instead of logging them (tests).</summary>

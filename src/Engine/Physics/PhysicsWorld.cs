@@ -380,11 +380,11 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     /// <summary>
-    /// Puts a body where game code moved its transform. A small correction of an awake body (a ball
-    /// kept on the ground every tick) goes straight into the body's data: the step re-fits the bounds
-    /// of awake bodies anyway, and its contacts stay valid, so they keep their warm start. A bigger
-    /// move, a turn or a sleeping body goes through the world, which re-fits the bounds at once, drops
-    /// the body's contacts and wakes it.
+    /// Puts a body where game code moved its transform. A move of an awake body within the settings'
+    /// <see cref="PhysicsSettings.ContactKeepingMove"/> (a body that game code keeps on the ground every
+    /// tick) goes straight into the body's data: the step re-fits the bounds of awake bodies anyway, and
+    /// its contacts stay valid, so they keep their warm start. A bigger move, a turn or a sleeping body
+    /// goes through the world, which re-fits the bounds at once, drops the body's contacts and wakes it.
     /// </summary>
     private void MoveBody(Jitter2.Dynamics.RigidBody jb, Transform transform)
     {
