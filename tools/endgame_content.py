@@ -101,13 +101,9 @@ def write_obj(name, points, comment):
     print(path, len(ordered))
 
 
-def write_png(name, rows, palette):
-    """rows: strings from the top row down, one palette key per pixel ('.' is transparent)."""
-    height, width = len(rows), len(rows[0])
-    raw = b""
-    for row in rows:
-        assert len(row) == width, name
-        raw += b"\x00" + b"".join(bytes(palette[c]) for c in row)
+def encode_png(width, height, rgba_rows):
+    """An 8-bit RGBA PNG from rows of bytes (4 per pixel), top row first."""
+    raw = b"".join(b"\x00" + bytes(row) for row in rgba_rows)
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
@@ -116,6 +112,15 @@ def write_png(name, rows, palette):
     png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
     png += chunk(b"IDAT", zlib.compress(raw, 9))
     png += chunk(b"IEND", b"")
+    return png
+
+
+def write_png(name, rows, palette):
+    """rows: strings from the top row down, one palette key per pixel ('.' is transparent)."""
+    height, width = len(rows), len(rows[0])
+    for row in rows:
+        assert len(row) == width, name
+    png = encode_png(width, height, [b"".join(bytes(palette[c]) for c in row) for row in rows])
     path = ROOT / "content" / "pictures" / f"{name}.png"
     path.write_bytes(png)
     print(path, width, "x", height)

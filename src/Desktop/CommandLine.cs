@@ -33,16 +33,18 @@ public sealed class CommandLine
         new("--content", "DIR", "the content folder: levels and their assets (default: the one beside the program)", (o, v) => o.ContentDirectory = OptionValues.ExistingFolder("--content", v)),
         new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--level", "N", "store N as the level counter before the first scene", (o, v) => o.Level = ParsePositive("--level", v)),
-        new("--size", "WxH", $"window size in pixels (default: 540x960; at most {OptionValues.MaxWindowSide} a side)", (o, v) => o.ParseSize(v)),
-        new("--fullscreen", null, "start full screen (F11 toggles it; Esc quits)", (o, _) => o.Fullscreen = true),
+        new("--size", "WxH", $"window size in pixels (default: 540x960; at least 360x480, at most {OptionValues.MaxWindowSide} a side)", (o, v) => o.ParseSize(v)),
+        new("--fullscreen", null, "start full screen (F11 toggles it)", (o, _) => o.Fullscreen = true),
         new("--headless", null, "run without a window at a fixed 1/60 s frame time, as fast as it goes", (o, _) => o.Headless = true),
         new("--fixed-step", null, "in the window too, advance the game by exactly 1/60 s per drawn frame, so that\n" +
                                   "--frames N reaches the same moment as a headless run with the same --seed", (o, _) => o.FixedStep = true),
         new("--frames", "N", "stop after N frames (exit status 0)", (o, v) => o.Frames = ParsePositive("--frames", v)),
         new("--screenshot", "FILE", "write a PNG of the last frame drawn (window only; with --frames)", (o, v) => o.Screenshot = OptionValues.FileToWrite("--screenshot", v)),
-        new("--autoplay", null, "the built-in player drives the input", (o, _) => o.Autoplay = true),
+        new("--autoplay", null, "the built-in player drives the input (such a run, and one with --frames, does not\n" +
+                                "pause when the window loses the focus)", (o, _) => o.Autoplay = true),
         new("--mute", null, "no sound and no music in this run (the speaker button still turns them on)", (o, _) => o.Mute = true),
         new("--log-input", null, "log pointer and key events as the window receives them", (o, _) => o.LogInput = true),
+        new("--version", null, "print the version", (o, _) => o.ShowVersion = true),
         new("--help", null, "print this text", (o, _) => o.ShowHelp = true),
     ];
 
@@ -71,6 +73,10 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public bool Mute { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>A level pauses when the window loses the focus, unless the built-in player or a frame count runs it.</summary>
+    public bool PausesOnFocusLoss => !Autoplay && !Headless && Frames is null;
     public bool LogInput { get; private set; }
 
     /// <summary>
@@ -103,6 +109,8 @@ public sealed class CommandLine
     {
         if (Screenshot is not null && Headless) throw new ArgumentException("--screenshot needs a window; it cannot go with --headless");
         if (Screenshot is not null && Frames is null) throw new ArgumentException("--screenshot needs --frames N to know which frame is the last");
+        if (!Headless && (Width < WindowHost.MinimumWidth || Height < WindowHost.MinimumHeight))
+            throw new ArgumentException($"--size {Width}x{Height} is below the smallest window, {WindowHost.MinimumWidth}x{WindowHost.MinimumHeight}");
     }
 
     private void ParseSize(string value)

@@ -48,6 +48,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"crowdrun {GameVersion.Text}");
+            return 0;
+        }
         if (options.Command == LevelsCommand.Name) return LevelsCommand.Run(options, Console.Out);
         return options.Headless ? RunHeadless(options) : RunInWindow(options);
     }
@@ -66,9 +71,9 @@ public static class Program
     {
         // Checked before the runtime exists, so nothing is loaded or saved for a run that cannot start.
         if (!DisplayCheck.CanOpenWindow()) return ReportNoDisplay();
-        using var input = new RaylibInput { LogEvents = options.LogInput };
+        using var input = new RaylibInput { LogEvents = options.LogInput, ReportsFocus = options.PausesOnFocusLoss };
         var runtime = GameLauncher.CreateRuntime(options, input);
-        using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep));
+        using var host = new WindowHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Screenshot, options.FixedStep, WindowTitle.Current));
         if (!host.Open()) return ReportNoDisplay();
         using var audio = DesktopAudio.Open(runtime, GameSounds.Effects(runtime));
         host.Run(options.Frames ?? int.MaxValue);

@@ -10,13 +10,25 @@ namespace CrowdRun.Desktop;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "CrowdRun";
+    public const string Title = WindowTitle.GameName;
     public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>
+    /// The smallest window, a third of the canvas's 1080 x 1920 reference: below it the smallest
+    /// canvas text falls under 13 pixels and the buttons' labels no longer fit them legibly.
+    /// </summary>
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
+
+    /// <summary>The window icon's pictures in the content folder, largest first.</summary>
+    public static readonly string[] IconFiles = ["icons/crowdrun-256.png", "icons/crowdrun-64.png", "icons/crowdrun-32.png"];
 
     private readonly Runtime _runtime;
     private readonly WindowSettings _settings;
     private SceneRenderer? _renderer;
     private bool _screenshotDue;
+    private Scene? _titledScene;
+    private string _title = Title;
 
     public WindowHost(Runtime runtime, WindowSettings settings)
     {
@@ -34,6 +46,9 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(_settings.Width, _settings.Height, Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        WindowIcon.Set(_runtime.ContentDirectory, IconFiles);
+        // Esc belongs to the game (it pauses a level); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (_settings.Fullscreen) ToggleFullscreen();
@@ -52,6 +67,7 @@ public sealed class WindowHost : IDisposable
             var delta = i == 0 || _settings.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
             _runtime.Frame(delta, () => DrawFrame(renderer));
             HandleWindowKeys();
+            UpdateTitle();
         }
         _runtime.Quit();
     }
@@ -74,8 +90,20 @@ public sealed class WindowHost : IDisposable
     // Read from the frame's input, which keeps presses shorter than a frame.
     private void HandleWindowKeys()
     {
-        if (Raylib.WindowShouldClose() || _runtime.Input.GetKeyDown(Key.Escape)) _runtime.RequestQuit();
+        if (Raylib.WindowShouldClose()) _runtime.RequestQuit();
         if (_runtime.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+    }
+
+    /// <summary>Asks for the window's title once a new scene is up, and sets it when it changed.</summary>
+    private void UpdateTitle()
+    {
+        var scene = _runtime.Scenes.ActiveScene;
+        if (_settings.TitleOf is null || scene == _titledScene) return;
+        _titledScene = scene;
+        var title = _settings.TitleOf();
+        if (title == _title) return;
+        _title = title;
+        Raylib.SetWindowTitle(title);
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -131,5 +159,5 @@ public sealed class WindowHost : IDisposable
     }
 }
 
-/// <summary>How the window starts and what it writes at the end.</summary>
-public sealed record WindowSettings(int Width, int Height, bool Fullscreen, string? Screenshot, bool FixedStep = false);
+/// <summary>How the window starts and what it writes at the end; <see cref="TitleOf"/> names the window after each scene change.</summary>
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, string? Screenshot, bool FixedStep = false, Func<string>? TitleOf = null);

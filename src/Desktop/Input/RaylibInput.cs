@@ -24,10 +24,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>Writes a log line for every press, release, drag frame and key (for diagnosing input).</summary>
     public bool LogEvents { get; set; }
 
+    /// <summary>Reports when the window loses the focus; off, the game always reads it as focused.</summary>
+    public bool ReportsFocus { get; set; } = true;
+
     public void Poll(InputFrame frame)
     {
         frame.ScreenWidth = Raylib.GetScreenWidth();
         frame.ScreenHeight = Raylib.GetScreenHeight();
+        if (ReportsFocus) frame.HasFocus = Raylib.IsWindowFocused();
         PollPointer(frame);
         PollTouches(frame);
         PollKeys(frame);

@@ -49,7 +49,9 @@ public sealed class KillCheck(string childProgram, IReadOnlyList<string> childPr
     {
         var process = Environment.ProcessPath ?? "dotnet";
         var viaHost = Path.GetFileNameWithoutExtension(process) == "dotnet";
-        return (process, viaHost ? [typeof(KillCheck).Assembly.Location] : []);
+        // Run through the dotnet host, the program is the assembly beside it; published, the process is the program.
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(KillCheck).Assembly.GetName().Name + ".dll");
+        return (process, viaHost ? [assembly] : []);
     }
 
     public KillReport Run(int kills, int workers, int seed)

@@ -12,7 +12,20 @@ public sealed class Clock
     /// <summary>Game seconds per physics tick.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    public float TimeScale { get; set; } = 1f;
+    private float _timeScale = 1f;
+
+    /// <summary>
+    /// How fast game time runs against real time. While <see cref="Paused"/> it reads 0, and a value
+    /// set then is the one the game resumes with.
+    /// </summary>
+    public float TimeScale
+    {
+        get => Paused ? 0f : _timeScale;
+        set => _timeScale = value;
+    }
+
+    /// <summary>Game time stands still (unscaled time runs on); resuming brings back the time scale in force before.</summary>
+    public bool Paused { get; set; }
 
     /// <summary>Seconds since the previous frame, scaled and capped; inside a physics tick the fixed step.</summary>
     public float DeltaTime => _inPhysicsTick ? FixedDeltaTime : _frameDelta;

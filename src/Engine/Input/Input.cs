@@ -17,5 +17,8 @@ public static class Input
     public static bool GetKey(Key key) => State.GetKey(key);
     public static float GetAxis(string name) => State.GetAxis(name);
     public static int ScreenWidth => State.ScreenWidth;
+
+    /// <summary>Whether the game's window has the focus (always true without a window).</summary>
+    public static bool HasFocus => State.HasFocus;
     public static int ScreenHeight => State.ScreenHeight;
 }

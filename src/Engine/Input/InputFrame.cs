@@ -26,12 +26,16 @@ public sealed class InputFrame
     public float MouseX;
     public float MouseY;
 
+    /// <summary>Whether the window has the keyboard focus; sources that know no focus leave it set.</summary>
+    public bool HasFocus = true;
+
     public int ScreenWidth = 1080;
     public int ScreenHeight = 1920;
 
     internal void Clear()
     {
         PointerDown = PointerUp = SecondaryDown = false;
+        HasFocus = true;
         Touches.Clear();
         KeysDown.Clear();
         KeysHeld.Clear();

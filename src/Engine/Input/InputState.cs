@@ -24,6 +24,7 @@ public sealed class InputState
     public Vector2 ScreenSize => new(_frame.ScreenWidth, _frame.ScreenHeight);
 
     public bool SecondaryDown => _frame.SecondaryDown;
+    public bool HasFocus => _frame.HasFocus;
 
     /// <summary>Pointer button <paramref name="button"/> (0 primary, 1 secondary) went down this frame.</summary>
     public bool GetPointerDown(int button) => button switch

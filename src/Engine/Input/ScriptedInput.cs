@@ -16,6 +16,9 @@ public sealed class ScriptedInput : IInputSource
     public int ScreenHeight { get; set; } = 1920;
     public int PendingSteps => _steps.Count;
 
+    /// <summary>Whether the window reads as focused, frame after frame, until set otherwise.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public Vector2 Position => _position;
     public bool Held => _held;
 
@@ -71,6 +74,7 @@ public sealed class ScriptedInput : IInputSource
     {
         frame.ScreenWidth = ScreenWidth;
         frame.ScreenHeight = ScreenHeight;
+        frame.HasFocus = HasFocus;
         if (_steps.Count > 0) _steps.Dequeue()(frame);
         frame.PointerHeld = _held;
         frame.PointerPosition = _position;

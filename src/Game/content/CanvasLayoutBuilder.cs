@@ -4,10 +4,10 @@
 /// </summary>
 internal static class CanvasLayoutBuilder
 {
-    private static readonly Color Backdrop = new(0.11f, 0.12f, 0.2f);
+    internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.2f);
     private static readonly Color WinColor = new(0.16f, 0.55f, 0.32f, 0.92f);
     private static readonly Color LoseColor = new(0.62f, 0.18f, 0.2f, 0.92f);
-    private static readonly Color ButtonColor = new(1f, 0.78f, 0.2f);
+    internal static readonly Color ButtonColor = new(1f, 0.78f, 0.2f);
     private static readonly Color TextColor = Color.White;
 
     // The centre of the reference screen holds what is laid out from the middle (end screens, tap to
@@ -168,7 +168,7 @@ internal static class CanvasLayoutBuilder
     }
 
     /// <summary>An element of <paramref name="size"/> whose centre sits <paramref name="position"/> away from the anchor point (the parent's centre by default).</summary>
-    private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, bool active = true, Vector2? anchor = null)
+    internal static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size, bool active = true, Vector2? anchor = null)
     {
         var rect = RectTransform.Create(name, parent, active);
         if (anchor is { } point) rect.SetAnchors(point, point);
@@ -177,7 +177,7 @@ internal static class CanvasLayoutBuilder
         return rect;
     }
 
-    private static RectTransform Stretched(string name, Transform parent, bool active = true)
+    internal static RectTransform Stretched(string name, Transform parent, bool active = true)
     {
         var rect = RectTransform.Create(name, parent, active);
         rect.SetAnchors(Vector2.Zero, Vector2.One);
@@ -186,7 +186,7 @@ internal static class CanvasLayoutBuilder
         return rect;
     }
 
-    private static TextLabel Label(string name, Transform parent, string text, float fontSize, Vector2 position, Vector2 size)
+    internal static TextLabel Label(string name, Transform parent, string text, float fontSize, Vector2 position, Vector2 size)
     {
         var rect = Element(name, parent, position, size);
         return rect.SceneObject.AddComponent<TextLabel>(l =>
@@ -197,7 +197,7 @@ internal static class CanvasLayoutBuilder
         });
     }
 
-    private static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true,
+    internal static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true,
         Vector2? anchor = null)
     {
         var rect = Element(name, parent, position, size ?? new Vector2(420, 140), active, anchor);

@@ -31,6 +31,7 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         layout.LevelNumberText.SceneObject.AddComponent<LevelCounterUI>(l => l._currentLevelText = layout.LevelNumberText);
         EndScreens(layout);
         Sound(layout);
+        PauseMenu(layout);
         var level = LevelScene.Build((LevelDefinition)prepared!, layout);
         CourseEndHud(layout, level);
     }
@@ -60,6 +61,20 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
             t._stateText = layout.SpeakerState;
         });
         speaker.SetActive(true);
+    }
+
+    private static void PauseMenu(CanvasLayout layout)
+    {
+        var overlay = PauseOverlayBuilder.Build(layout.Root.Transform);
+        new SceneObject("PauseMenu").AddComponent<PauseMenu>(p =>
+        {
+            p._overlay = overlay.Root;
+            p._card = overlay.Card;
+            p._resumeButton = overlay.Resume;
+            p._restartButton = overlay.Restart;
+            p._quitButton = overlay.Quit;
+            p._endScreens = [layout.WinBackground.SceneObject, layout.LoseBackground.SceneObject];
+        });
     }
 
     // The win screen's button is the next button of the level end panel (it counts the win and moves on),

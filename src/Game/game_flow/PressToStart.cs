@@ -9,6 +9,8 @@ public class PressToStart : Component
 
     protected override void OnFrameTick()
     {
+        // A press on the pause overlay is not the tap that starts the level.
+        if (Runtime.Time.Paused) return;
         if (Input.GetMouseButtonDown(0) && PreGameCanvas.ActiveInHierarchy) EventManager.GameStartEvent();
     }
 

@@ -97,6 +97,28 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_clock_holds_waits_and_physics_ticks_and_resumes_with_the_scale_set_meanwhile()
+    {
+        var clock = _engine.Runtime.Time;
+        _host.StartRoutine(Waits(new WaitSeconds(1f), "waited"));
+        _engine.Step(30);
+        clock.Paused = true;
+        clock.TimeScale = 2f;
+
+        _engine.Step(120);
+
+        Assert.Equal(0f, clock.TimeScale);
+        Assert.Single(_log);
+        Assert.Equal(25, _host.PhysicsTicks);
+        Assert.Equal(150 / 60.0, clock.UnscaledTime, 4);
+
+        clock.Paused = false;
+        Assert.Equal(2f, clock.TimeScale);
+        _engine.Step(15);
+        Assert.Equal("waited@165", _log[1]);
+    }
+
+    [Fact]
     public void Delayed_call_of_zero_seconds_lands_on_a_later_frame_and_is_dropped_with_its_component()
     {
         var calls = new List<long>();

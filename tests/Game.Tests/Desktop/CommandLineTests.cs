@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--content", Path.GetTempPath(), "--seed", "-7", "--level", "3", "--size", "720X1280",
-            "--fullscreen", "--fixed-step", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input", "--mute",
+            "--fullscreen", "--fixed-step", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input", "--mute", "--version",
         ]);
 
         Assert.Equal("/tmp/d", options.DataDirectory);
@@ -17,7 +17,7 @@ public class CommandLineTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(3, options.Level);
         Assert.Equal((720, 1280), (options.Width, options.Height));
-        Assert.True(options.Fullscreen && options.Autoplay && options.LogInput && options.FixedStep && options.OnFixedClock && options.Mute);
+        Assert.True(options.Fullscreen && options.Autoplay && options.LogInput && options.FixedStep && options.OnFixedClock && options.Mute && options.ShowVersion);
         Assert.False(options.Headless);
         Assert.Equal(120, options.Frames);
         Assert.Equal("shot.png", options.Screenshot);
@@ -57,6 +57,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder, got an empty value", "--data-dir", "")]
     [InlineData("--screenshot needs a file name, got an empty value", "--screenshot", "")]
     [InlineData("--content a\\0b: a path cannot hold a NUL character", "--content", "a\0b")]
+    [InlineData("--size 359x960 is below the smallest window, 360x480", "--size", "359x960")]
+    [InlineData("--size 1280x479 is below the smallest window, 360x480", "--size", "1280x479")]
     public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -82,10 +84,22 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false, "--autoplay")]
+    [InlineData(false, "--frames", "600")]
+    [InlineData(false, "--headless")]
+    public void Only_a_window_run_a_person_plays_pauses_when_the_focus_goes(bool pauses, params string[] args) =>
+        Assert.Equal(pauses, CommandLine.Parse(args).PausesOnFocusLoss);
+
+    [Fact]
+    public void A_headless_run_may_take_a_screen_smaller_than_the_smallest_window() =>
+        Assert.Equal(200, CommandLine.Parse(["--headless", "--size", "200x300"]).Width);
+
     [Fact]
     public void Help_lists_every_option_and_command_and_the_exit_statuses()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--content DIR", "--seed N", "--level N", "--size WxH", "--fullscreen", "--headless", "--fixed-step", "--frames N", "--screenshot FILE", "--autoplay", "--mute", "--log-input" })
+        foreach (var option in new[] { "--data-dir DIR", "--content DIR", "--seed N", "--level N", "--size WxH", "--fullscreen", "--headless", "--fixed-step", "--frames N", "--screenshot FILE", "--autoplay", "--mute", "--log-input", "--version" })
         {
             Assert.Contains($"[{option}]", CommandLine.Usage);
             Assert.Contains($"\n  {option} ", CommandLine.Help);

@@ -6,8 +6,10 @@ internal static class Needs
     public static void Xvfb() =>
         Skip.IfNot(VirtualDisplay.IsInstalled, "Xvfb is not installed (apt-get install xvfb); the window was not tested");
 
-    public static void Xdotool() =>
-        Skip.IfNot(CrowdRunProcess.IsInstalled("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+    public static void Xdotool() => Program("xdotool", "xdotool");
+
+    public static void Program(string program, string package) =>
+        Skip.IfNot(CrowdRunProcess.IsInstalled(program), $"{program} is not installed (apt-get install {package})");
 
     public static void Alsa() =>
         Skip.IfNot(AlsaCapture.IsAvailable, "no ALSA library configuration (apt-get install libasound2)");

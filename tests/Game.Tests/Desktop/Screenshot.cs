@@ -35,4 +35,16 @@ public sealed class Screenshot
     }
 
     public double Share((byte R, byte G, byte B) colour) => (double)Count(colour) / (Width * Height);
+
+    /// <summary>The share of pixels that differ from the same pixel of <paramref name="other"/> (a picture of the same size) by more than the tolerance.</summary>
+    public double DifferingShare(Screenshot other)
+    {
+        if ((other.Width, other.Height) != (Width, Height)) throw new ArgumentException($"{other.Width}x{other.Height} is not {Width}x{Height}");
+        var differing = 0;
+        for (var i = 0; i < Width * Height * 3; i += 3)
+            if (Math.Abs(_image.Data[i] - other._image.Data[i]) > Tolerance || Math.Abs(_image.Data[i + 1] - other._image.Data[i + 1]) > Tolerance
+                || Math.Abs(_image.Data[i + 2] - other._image.Data[i + 2]) > Tolerance)
+                differing++;
+        return (double)differing / (Width * Height);
+    }
 }

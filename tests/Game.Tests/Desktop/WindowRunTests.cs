@@ -118,37 +118,113 @@ public sealed class WindowRunTests : IDisposable
         output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("Event ")).ToArray();
 
     [SkippableFact]
-    public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input()
+    public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input_and_quit_goes_through_the_pause()
     {
         Needs.Xvfb();
         Needs.Xdotool();
         using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
-        // Escape stays down until the game has quit, so a slow frame on a busy machine cannot swallow it.
-        var script = $"""
-            "$1" "$2" --data-dir "$3" --log-input --frames 3600 &
-            game=$!
-            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
+        var script = LevelScript("--log-input --frames 3600", $"""
             xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.5 \
               mousemove --window "$window" 300 400 sleep 0.5 mouseup 1 sleep 0.3 \
-              keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape
-            wait $game
-            status=$?
-            xdotool keyup Escape 2>/dev/null
-            exit $status
-            """;
+              keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape sleep 0.3 keyup Escape
+            wait_for "game paused"
+            click {QuitButton}
+            """);
 
-        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
-            display.Environment, WindowTimeoutSeconds);
+        var result = RunScript(display, script);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         // Window y 400 of 960 is 560 from the bottom.
         Assert.Contains("input: pointer down at (100, 560)", result.Output);
         Assert.Matches(@"input: pointer drag to \(\d+, 560\) mouse x [1-9]", result.Output);
         Assert.Contains("input: pointer up at (300, 560)", result.Output);
         Assert.Contains("input: key down Space", result.Output);
         Assert.Contains("input: key down Escape", result.Output);
+        Assert.Contains("game quit from the pause menu", result.Output);
     }
+
+    [SkippableFact]
+    public void Esc_stops_the_game_for_a_second_resume_runs_on_and_a_focus_loss_pauses_again()
+    {
+        Needs.Xvfb();
+        Needs.Xdotool();
+        Needs.Program("import", "imagemagick");
+        Needs.Program("xmessage", "x11-utils");
+        using var display = VirtualDisplay.Start();
+        var shot = (string name) => Path.Combine(_folder, name + ".png");
+        var script = LevelScript("--level 1 --seed 1", $"""
+            click 270 300
+            sleep 1.5
+            xdotool keydown Escape sleep 0.3 keyup Escape
+            wait_for "game paused"
+            sleep 0.6
+            import -window "$window" "{shot("paused-1")}"
+            sleep 1
+            import -window "$window" "{shot("paused-2")}"
+            click {ResumeButton}
+            wait_for "game resumed"
+            sleep 0.3
+            import -window "$window" "{shot("running-1")}"
+            sleep 0.5
+            import -window "$window" "{shot("running-2")}"
+            xmessage -geometry 200x60+800+50 elsewhere > /dev/null 2>&1 &
+            other=$!
+            trap 'kill "$other" 2>/dev/null' EXIT
+            elsewhere=$(timeout 60 xdotool search --sync --onlyvisible --name '^xmessage$' | head -n 1)
+            xdotool windowfocus "$elsewhere"
+            wait_for "game paused: the window lost the focus"
+            click {QuitButton}
+            """);
+
+        var result = RunScript(display, script);
+
+        var paused = Screenshot.Load(shot("paused-2")).DifferingShare(Screenshot.Load(shot("paused-1")));
+        var running = Screenshot.Load(shot("running-2")).DifferingShare(Screenshot.Load(shot("running-1")));
+        Assert.True(paused == 0, $"{paused:P2} of the window changed in a second of pause");
+        Assert.True(running > 0.01, $"only {running:P2} of the window changed after resuming");
+        Assert.Contains("game quit from the pause menu", result.Output);
+    }
+
+    // The pause card's buttons in the default 540 x 960 window: half the canvas's units from its centre.
+    private const string ResumeButton = "270 435";
+    private const string QuitButton = "270 615";
+
+    /// <summary>
+    /// A shell script that starts the game (arguments $1 $2, data folder $3) with <paramref name="options"/>, waits for
+    /// its window and for the level to start, runs <paramref name="steps"/> and prints the game's output once it ends.
+    /// </summary>
+    private static string LevelScript(string options, string steps) => $$"""
+        log="$3/game.log"
+        "$1" "$2" --data-dir "$3" {{options}} > "$log" 2>&1 &
+        game=$!
+        wait_for() {
+          tries=0
+          until grep -q -- "$1" "$log"; do
+            kill -0 "$game" 2>/dev/null || { echo "the game ended before: $1"; cat "$log"; exit 3; }
+            tries=$((tries + 1))
+            [ "$tries" -gt 600 ] && { echo "not seen within 120 s: $1"; cat "$log"; kill "$game"; exit 4; }
+            sleep 0.2
+          done
+        }
+        click() { xdotool mousemove --window "$window" "$1" "$2" sleep 0.2 mousedown 1 sleep 0.2 mouseup 1; }
+        window=$(timeout 120 xdotool search --sync --name '^{{WindowHost.Title}}' | head -n 1)
+        xdotool windowfocus --sync "$window"
+        wait_for "Event Debug Level Start"
+        {{steps}}
+        wait "$game"
+        status=$?
+        cat "$log"
+        exit $status
+        """;
+
+    private CrowdRunProcess.Result RunScript(VirtualDisplay display, string script)
+    {
+        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
+            display.Environment, WindowTimeoutSeconds);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        return result;
+    }
+
 
     [SkippableFact]
     public void A_quick_click_is_seen_as_a_press_and_a_release_and_starts_the_level_and_a_quick_key_counts()
@@ -161,7 +237,7 @@ public sealed class WindowRunTests : IDisposable
         var script = $"""
             "$1" "$2" --data-dir "$3" --log-input --frames 420 --screenshot "$4" > "$3/out.log" 2>&1 &
             game=$!
-            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}$' | head -n 1)
+            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}' | head -n 1)
             for i in $(seq 1200); do grep -q 'Event Debug Level Start' "$3/out.log" && break; sleep 0.1; done
             xdotool mousemove --window "$window" 270 300 click 1 sleep 0.3 key space
             wait $game
