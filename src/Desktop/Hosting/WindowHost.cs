@@ -14,11 +14,12 @@ public sealed class WindowHost : IDisposable
     public const float FixedFrameTime = 1f / 60f;
 
     /// <summary>
-    /// The smallest window, a third of the canvas's 1080 x 1920 reference: below it the smallest
-    /// canvas text falls under 13 pixels and the buttons' labels no longer fit them legibly.
+    /// The smallest window: a third of the 1080 x 1440 centre area the game canvas keeps on every
+    /// window shape. Below it the canvas scale falls under 0.29, the smallest canvas text under 12
+    /// pixels and the button labels under 16, and the layout stops being readable.
     /// </summary>
     public const int MinimumWidth = 360;
-    public const int MinimumHeight = 640;
+    public const int MinimumHeight = 480;
 
     /// <summary>The window icon's pictures in the content folder, largest first.</summary>
     public static readonly string[] IconFiles = ["icons/crowdrun-256.png", "icons/crowdrun-64.png", "icons/crowdrun-32.png"];

@@ -17,13 +17,13 @@ internal static class PauseOverlayBuilder
             p.Color = CanvasLayoutBuilder.Backdrop;
             p.CornerRadius = 40;
         });
-        CanvasLayoutBuilder.Label("Title", card.Transform, "Paused", 96, new Vector2(0, 300), new Vector2(700, 160));
+        CanvasLayoutBuilder.Label("PauseTitle", card.Transform, "Paused", 96, new Vector2(0, 300), new Vector2(700, 160));
         return new PauseOverlay(
             overlay.SceneObject,
             card.Transform,
-            CanvasLayoutBuilder.TextButton("ResumeButton", card.Transform, "Resume", new Vector2(0, 90)),
-            CanvasLayoutBuilder.TextButton("RestartButton", card.Transform, "Restart", new Vector2(0, -90)),
-            CanvasLayoutBuilder.TextButton("QuitButton", card.Transform, "Quit", new Vector2(0, -270)));
+            CanvasLayoutBuilder.TextButton("PauseResumeButton", card.Transform, "Resume", new Vector2(0, 90)),
+            CanvasLayoutBuilder.TextButton("PauseRestartButton", card.Transform, "Restart", new Vector2(0, -90)),
+            CanvasLayoutBuilder.TextButton("PauseQuitButton", card.Transform, "Quit", new Vector2(0, -270)));
     }
 }
 
