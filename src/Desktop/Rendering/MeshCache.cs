@@ -25,17 +25,26 @@ public sealed unsafe class MeshCache : IDisposable
         var mesh = new Raylib_cs.Mesh(corners, corners / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
+        Flatten(source, mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The corners of every triangle in the window library's space. Mirroring z turns a triangle's
+    /// winding around, so each triangle's last two corners swap: a face still winds counter-clockwise
+    /// seen from the side it faces, and the shader lights its front.
+    /// </summary>
+    internal static void Flatten(Engine.Mesh source, Span<Vector3> vertices, Span<Vector3> normals)
+    {
         var hasNormals = source.Normals.Count == source.Vertices.Count;
-        for (var i = 0; i < corners; i++)
+        for (var i = 0; i < source.Indices.Count; i++)
         {
-            var index = source.Indices[i];
+            var corner = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+            var index = source.Indices[corner];
             vertices[i] = ViewPose.ToRaylib(source.Vertices[index]);
             normals[i] = hasNormals ? ViewPose.ToRaylib(source.Normals[index]) : Vector3.UnitY;
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

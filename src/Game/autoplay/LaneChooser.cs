@@ -6,9 +6,10 @@ public static class LaneChooser
 {
     public const float LookAhead = 34f;
     private const float LaneStep = 0.25f;
-    private const float CrowdHalfWidth = 1.2f;
+    // The first balls to reach a row of gates are the ones at the crowd's front, near the leader.
+    private const float FrontHalfWidth = 1.2f;
     private const float ImminentHole = 12f;
-    private const float HoleMargin = 1.2f;
+    private const float HoleMargin = 0.3f;
     private const float Lost = -1_000_000f;
 
     public readonly record struct GateAhead(float Distance, float Side, float HalfWidth, OperatorType Operation, int Operand);
@@ -47,7 +48,7 @@ public static class LaneChooser
         foreach (var gate in row)
         {
             var off = MathF.Abs(lane - gate.Side);
-            if (off > gate.HalfWidth + CrowdHalfWidth) continue;
+            if (off > gate.HalfWidth + FrontHalfWidth) continue;
             var count = GateOperations.Of(gate.Operation).Apply(crowd, gate.Operand);
             worst = MathF.Min(worst, count < 1 ? Lost : count - crowd - 0.1f * off);
         }
@@ -57,9 +58,11 @@ public static class LaneChooser
     private static float HoleScore(float lane, int crowd, IReadOnlyList<HoleAhead> holes)
     {
         var penalty = 0f;
+        // A ball falls in when its centre passes over the hole; the crowd's outer centres are a ball's radius inside its edge.
+        var spread = CrowdShape.HalfWidth(crowd, 1f) - 0.5f;
         foreach (var hole in holes)
         {
-            var reach = hole.Radius + HoleMargin;
+            var reach = hole.Radius + spread + HoleMargin;
             var off = MathF.Abs(lane - hole.Side);
             if (off < reach) penalty += (crowd + 100f) * (1 - off / reach) + 1f; // no gate is worth driving over a hole
         }

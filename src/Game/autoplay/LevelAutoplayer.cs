@@ -126,10 +126,9 @@ public sealed class LevelAutoplayer : IAutoplayer
         foreach (var hole in runtime.FindAll<Hole>())
         {
             if (!OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
-            var radius = (hole.GetComponent<BoxCollider>()?.Size.X ?? 2.4f) / 1.6f;
-            holes.Add(new(distance, side, radius));
+            holes.Add(new(distance, side, hole.Radius));
         }
-        return LaneChooser.Choose(leader._horizontalPosition, leader._horizontalLimit, crowd, gates, holes);
+        return LaneChooser.Choose(leader._horizontalPosition, leader.SideLimit, crowd, gates, holes);
     }
 
     // Where a thing stands along the leader's path and across it; things on other paths do not count.

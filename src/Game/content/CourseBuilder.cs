@@ -15,19 +15,8 @@ public sealed record CourseParts(
 /// </summary>
 public static class CourseBuilder
 {
-    private const float RoadThickness = 0.4f;
-    private const float RoadSegmentLength = 2f;
-    private const float CurbWidth = 0.35f;
     private const float RampLength = 5f;
     private const float RampLipBeforeEnd = 3f;
-    private static readonly Color RoadColor = new(0.42f, 0.45f, 0.55f);
-    private static readonly Color CurbColor = new(0.95f, 0.95f, 0.97f);
-
-    /// <summary>The objects each piece of road adds: the slab and its two curbs.</summary>
-    public const int ObjectsPerRoadSegment = 3;
-
-    /// <summary>How many pieces the road under a path of this length is built from.</summary>
-    public static int RoadSegments(float pathLength) => Math.Max(1, (int)MathF.Ceiling(pathLength / RoadSegmentLength));
 
     public static CourseParts Build(CourseLayout layout)
     {
@@ -45,7 +34,7 @@ public static class CourseBuilder
             m._timeToTravel = tuning.TimeToTravel;
         });
 
-        foreach (var path in paths) BuildRoad(path, tuning.RoadWidth, root.Transform);
+        foreach (var path in paths) RoadBuilder.Build(path, tuning.RoadWidth, root.Transform);
         BuildGates(layout.Gates, paths, root.Transform);
         foreach (var hole in layout.Holes) BuildHole(hole, paths, root.Transform);
         foreach (var ramp in layout.Ramps) BuildRamp(ramp, paths, tuning.RoadWidth, root.Transform);
@@ -75,31 +64,6 @@ public static class CourseBuilder
             paths.Add(path);
         }
         return paths;
-    }
-
-    /// <summary>Boxes along the path with their top on it, on the ground layer the balls ride on, edged by curbs.</summary>
-    private static void BuildRoad(PathCurve path, float width, Transform parent)
-    {
-        var road = new SceneObject($"Road ({path.Name})");
-        road.Transform.SetParent(parent);
-        var segments = RoadSegments(path.Length);
-        for (var i = 0; i < segments; i++)
-        {
-            var from = path.EvaluatePosition(i / (float)segments);
-            var to = path.EvaluatePosition((i + 1) / (float)segments);
-            var rotation = MathUtil.LookRotation(to - from, Vector3.UnitY);
-            var length = Vector3.Distance(from, to) + 0.05f; // overlap so no seam shows
-            var middle = (from + to) / 2;
-            var down = Vector3.Transform(new Vector3(0, -RoadThickness / 2, 0), rotation);
-            var slab = Box(road, "Slab", middle + down, rotation, new Vector3(width, RoadThickness, length), RoadColor);
-            slab.Layer = CourseLayers.Layer(CourseLayers.Ground);
-            slab.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var edge = Vector3.Transform(new Vector3(side * (width + CurbWidth) / 2, 0.05f, 0), rotation);
-                Box(road, "Curb", middle + down + edge, rotation, new Vector3(CurbWidth, RoadThickness + 0.1f, length), CurbColor);
-            }
-        }
     }
 
     /// <summary>Every gate, and the gates standing side by side joined into one choice.</summary>
@@ -156,20 +120,5 @@ public static class CourseBuilder
         var rotation = MathUtil.LookRotation(flatForward.LengthSquared() > 1e-6f ? flatForward : Vector3.UnitZ, Vector3.UnitY);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         return (sample.Position + right * place.Sideways, rotation);
-    }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Color color)
-    {
-        var box = new SceneObject(name);
-        box.Transform.SetParent(parent.Transform);
-        box.Transform.Position = position;
-        box.Transform.Rotation = rotation;
-        box.Transform.LocalScale = size;
-        box.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cube;
-            r.Color = color;
-        });
-        return box;
     }
 }

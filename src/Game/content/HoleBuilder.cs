@@ -5,13 +5,21 @@ public sealed record HoleSettings(Vector3 Position)
     public Transform? Parent { get; init; }
     public float Radius { get; init; } = 1.5f;
 
+    /// <summary>The radius of the balls the hole swallows.</summary>
+    public float BallRadius { get; init; } = BallTemplate.Tuning.Radius;
+
     /// <summary>Downward pull on every swallowed ball: a velocity change per physics tick, and a force.</summary>
     public float AdditionalGravity { get; init; } = 1.5f;
 }
 
-/// <summary>Builds a hole: a dark disc on the road over a trigger volume a little smaller than the disc.</summary>
+/// <summary>
+/// Builds a hole: a dark disc on the road and, deep under it, a ball-sized catch: a sphere trigger
+/// whose slice at the height of the balls' colliders is the disc. A ball enters it exactly when its
+/// centre passes over the disc, so a crowd running beside the hole keeps every ball.
+/// </summary>
 public static class HoleBuilder
 {
+    private const float CatchDepth = 3f;
     private static readonly Color HoleColor = new(0.05f, 0.05f, 0.08f);
 
     /// <summary>The scene objects one hole is made of: the hole and its disc.</summary>
@@ -34,14 +42,21 @@ public static class HoleBuilder
             r.Color = HoleColor;
         });
 
-        var catchWidth = s.Radius * 1.6f;
-        hole.AddComponent<BoxCollider>(c =>
+        // A ball's collider rides with its centre one radius above the road. Two spheres touch when their
+        // centres are closer than the sum of the radii, which at that height leaves the disc's radius across.
+        var ballHeight = CatchDepth + s.BallRadius;
+        var catchRadius = MathF.Sqrt(s.Radius * s.Radius + ballHeight * ballHeight) - s.BallRadius;
+        hole.AddComponent<SphereCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(catchWidth, 2.5f, catchWidth);
-            c.Center = new Vector3(0, 0.25f, 0);
+            c.Radius = catchRadius;
+            c.Center = new Vector3(0, -CatchDepth, 0);
         });
-        var swallowing = hole.AddComponent<Hole>(h => h._additionalGravity = s.AdditionalGravity);
+        var swallowing = hole.AddComponent<Hole>(h =>
+        {
+            h._additionalGravity = s.AdditionalGravity;
+            h.Radius = s.Radius;
+        });
         hole.AddComponent<HoleSwallow>(f =>
         {
             f._hole = swallowing;

@@ -42,6 +42,7 @@ public static class LeaderBuilder
                 m._moveSpeedReduction = tuning.SpeedReduction;
                 m._maximumMoveSpeed = tuning.MaximumSpeed;
                 m._horizontalLimit = tuning.HorizontalLimit;
+                m._roadHalfWidth = tuning.RoadWidth / 2;
                 m._swerveSpeed = tuning.SwerveSpeed;
                 m._movementType = MovementType.Spline;
                 m._speed = tuning.FreeSpeed;
@@ -62,6 +63,13 @@ public static class LeaderBuilder
                 p._label = count;
             });
             label.AddComponent<CountBump>(b => b._label = count);
+            leader.AddComponent<RoadKeeper>(k =>
+            {
+                k._group = crowd;
+                k._follower = leader.GetComponent<PathFollower>();
+                k._roadHalfWidth = tuning.RoadWidth / 2;
+                k._ballRadius = BallTemplate.Tuning.Radius;
+            });
         }
         return movement;
     }

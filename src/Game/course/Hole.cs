@@ -6,6 +6,9 @@ public sealed class Hole : Component
     /// <summary>Raised for every ball the hole swallows, after it left the crowd.</summary>
     public event Action<Ball>? Swallowed;
 
+    /// <summary>The radius of the opening on the road.</summary>
+    public float Radius { get; internal set; }
+
     protected override void OnTriggerEntered(Collider other)
     {
         var ball = other.SceneObject.GetComponent<Ball>();

@@ -39,6 +39,7 @@ public sealed class Ball : Component, IBall
     public bool IsFollowing => _isFollowing;
     public bool IsEndGame => _isEndGame;
     public MovementType MovementType => _movementType;
+    internal RigidBody Body => _rb;
 
     protected override void OnCreated()
     {

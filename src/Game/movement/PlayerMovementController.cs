@@ -13,6 +13,10 @@ public sealed class PlayerMovementController : Component
     internal float _maximumMoveSpeed;
     internal float _cachedMaxMoveSpeed;
     internal float _horizontalLimit;
+
+    // Half the road's width; 0 when the leader runs on no road it must keep its crowd on.
+    internal float _roadHalfWidth;
+    private GroupCreator? _crowd;
     internal OnScreenJoystick? _joystick;
     internal float _horizontalPosition;
     internal float _swerveSpeed;
@@ -25,6 +29,8 @@ public sealed class PlayerMovementController : Component
     internal float _speed;
     internal float _forwardSpeed;
 
+    private const float EaseInSpeed = 4f;
+
     private PathFollower Follower => _splineFollower!;
 
     protected override void OnCreated()
@@ -33,6 +39,7 @@ public sealed class PlayerMovementController : Component
         _defaultSpeed = _moveSpeed;
         _joystick = MonoSingleton<OnScreenJoystick>.Instance;
         _splineFollower = GetComponent<PathFollower>();
+        _crowd = GetComponent<GroupCreator>();
     }
 
     protected override void OnEnabled()
@@ -73,9 +80,26 @@ public sealed class PlayerMovementController : Component
     private void SplineMovement()
     {
         ReduceMoveSpeed();
+        // A limit that has just narrowed (the crowd grew) eases the leader in from where it stands instead of snapping it.
+        var edge = MathF.Max(SideLimit, MathF.Abs(_horizontalPosition) - EaseInSpeed * Time.DeltaTime);
         _horizontalPosition += InputManager.DeltaX * _swerveSpeed * Time.DeltaTime;
-        _horizontalPosition = Math.Clamp(_horizontalPosition, -_horizontalLimit, _horizontalLimit);
+        _horizontalPosition = Math.Clamp(_horizontalPosition, -edge, edge);
         Follower.MotionOffset = new Vector2(_horizontalPosition, 0);
+    }
+
+    /// <summary>
+    /// How far to either side of the path the leader may go: its own limit, narrowed so that its crowd
+    /// stays on the road. A crowd wider than half the road still leaves the leader half of it, to
+    /// choose a gate with.
+    /// </summary>
+    internal float SideLimit
+    {
+        get
+        {
+            if (_roadHalfWidth <= 0 || !_crowd.IsAlive()) return _horizontalLimit;
+            var room = _roadHalfWidth - _crowd.HalfWidth;
+            return Math.Clamp(room, Math.Min(_horizontalLimit, _roadHalfWidth / 2), _horizontalLimit);
+        }
     }
 
     private void FreeMovement()

@@ -42,4 +42,21 @@ public class ViewPoseTests
         var mapped = Vector3.Transform(ViewPose.ToRaylib(new Vector3(0.5f, 0, 0)), Matrix4x4.Transpose(instance));
         Assert.True(Vector3.Distance(ViewPose.ToRaylib(corner), mapped) < 1e-5f);
     }
+
+    [Fact]
+    public void Uploaded_meshes_wind_counter_clockwise_toward_their_normals_in_the_window_library_space()
+    {
+        foreach (var mesh in new[] { Mesh.Cube, Mesh.Sphere })
+        {
+            var vertices = new Vector3[mesh.Indices.Count];
+            var normals = new Vector3[mesh.Indices.Count];
+            MeshCache.Flatten(mesh, vertices, normals);
+            for (var t = 0; t < vertices.Length; t += 3)
+            {
+                var facing = Vector3.Cross(vertices[t + 1] - vertices[t], vertices[t + 2] - vertices[t]);
+                if (facing.LengthSquared() < 1e-12f) continue; // a sphere's poles
+                Assert.True(Vector3.Dot(facing, normals[t] + normals[t + 1] + normals[t + 2]) > 0, $"{mesh.Name}: triangle {t / 3} faces inward");
+            }
+        }
+    }
 }
