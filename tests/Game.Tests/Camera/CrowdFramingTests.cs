@@ -79,7 +79,7 @@ public class CrowdFramingTests
         input.Drag(new Vector2(540, 600), new Vector2(1080, 600), 40);
         course.Game.RunSeconds(3f);
 
-        Assert.True(course.Parts.Leader._horizontalPosition > course.Parts.Leader._horizontalLimit * 0.9f);
+        Assert.True(course.Parts.Leader._horizontalPosition > course.Parts.Leader.SideLimit * 0.9f);
         AssertWholeCrowdOnScreen(course.Game, course.Crowd, "at the side limit");
         var label = course.Crowd._ballCountText!;
         var camera = Engine.Camera.Main!;
