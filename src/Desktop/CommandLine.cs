@@ -32,6 +32,8 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "where preferences and save files live (default: the per-user folder)", (o, v) => o.DataDirectory = OptionValues.FolderToUse("--data-dir", v)),
         new("--content", "DIR", "the content folder: levels and their assets (default: the one beside the program)", (o, v) => o.ContentDirectory = OptionValues.ExistingFolder("--content", v)),
         new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
+        new("--seeds", "A-B", "crowdrun levels: play every level once with each seed from A to B; a row per level\n" +
+                              "counts the plays won", (o, v) => o.Seeds = ParseSeedRange(v)),
         new("--level", "N", "store N as the level counter before the first scene", (o, v) => o.Level = ParsePositive("--level", v)),
         new("--size", "WxH", $"window size in pixels (default: 540x960; at least 360x480, at most {OptionValues.MaxWindowSide} a side)", (o, v) => o.ParseSize(v)),
         new("--fullscreen", null, "start full screen (F11 toggles it)", (o, _) => o.Fullscreen = true),
@@ -59,6 +61,9 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public string? ContentDirectory { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>The seeds <c>crowdrun levels</c> plays every level with; null for the one seed.</summary>
+    public IReadOnlyList<int>? Seeds { get; private set; }
     public int? Level { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -107,6 +112,8 @@ public sealed class CommandLine
 
     private void CheckCombinations()
     {
+        if (Seeds is not null && (Command != LevelsCommand.Name || Seed is not null))
+            throw new ArgumentException("--seeds goes with the levels command and instead of --seed");
         if (Screenshot is not null && Headless) throw new ArgumentException("--screenshot needs a window; it cannot go with --headless");
         if (Screenshot is not null && Frames is null) throw new ArgumentException("--screenshot needs --frames N to know which frame is the last");
         if (!Headless && (Width < WindowHost.MinimumWidth || Height < WindowHost.MinimumHeight))
@@ -119,6 +126,18 @@ public sealed class CommandLine
         if (parts.Length != 2) throw new ArgumentException($"--size expects WxH, got '{value}'");
         Width = OptionValues.WindowSide("--size", ParsePositive("--size", parts[0]));
         Height = OptionValues.WindowSide("--size", ParsePositive("--size", parts[1]));
+    }
+
+    private const int MaxSeeds = 1000;
+
+    private static List<int> ParseSeedRange(string value)
+    {
+        var parts = value.Split('-');
+        var (first, last) = parts.Length == 2 ? (ParseInt("--seeds", parts[0]), ParseInt("--seeds", parts[1]))
+            : throw new ArgumentException($"--seeds expects A-B, two whole numbers from 0 up, got '{value}'");
+        if (last < first) throw new ArgumentException($"--seeds {value}: the last seed is below the first");
+        if (last - first >= MaxSeeds) throw new ArgumentException($"--seeds {value}: at most {MaxSeeds} seeds");
+        return [.. Enumerable.Range(first, last - first + 1)];
     }
 
     private static int ParseInt(string option, string value) =>

@@ -5,8 +5,8 @@ namespace CrowdRun.Desktop;
 
 /// <summary>
 /// <c>crowdrun levels</c>: checks every level file of the content folder, then plays each one that
-/// loads headless with the built-in player from a fresh data directory, one table row per level.
-/// Exit status 1 when a file does not load.
+/// loads headless with the built-in player from a fresh data directory, one table row per level;
+/// with <c>--seeds A-B</c> once per seed, the row counting the plays won. Exit status 1 when a file does not load.
 /// </summary>
 public static class LevelsCommand
 {
@@ -44,22 +44,31 @@ public static class LevelsCommand
 
         output.WriteLine(Row("level", "file", "result", "at end", "largest", "game s", "wall ms"));
         Log.SetSinks(); // the plays' own log lines would bury the table
+        var seeds = options.Seeds ?? [options.Seed ?? DefaultSeed];
         foreach (var i in loaded)
         {
-            var play = Play(options, i + 1);
-            var result = play.Finished ? (play.Won ? "won" : "lost") : "unfinished";
-            output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), result,
-                Number(play.BallsAtCourseEnd), Number(play.LargestCrowd),
-                play.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture), Number(play.WallMilliseconds)));
+            var plays = seeds.Select(seed => Play(options, i + 1, seed)).ToList();
+            // The fewest balls any play brought to the course end, the largest crowd of any, the longest play.
+            output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), Result(plays),
+                Number(plays.Min(p => p.BallsAtCourseEnd)), Number(plays.Max(p => p.LargestCrowd)),
+                plays.Max(p => p.GameSeconds).ToString("0.0", CultureInfo.InvariantCulture), Number(plays.Sum(p => p.WallMilliseconds))));
         }
         foreach (var i in Enumerable.Range(0, files.Count).Except(loaded))
             output.WriteLine(Row((i + 1).ToString(CultureInfo.InvariantCulture), Path.GetFileName(files[i]), "refused", "-", "-", "-", "-"));
         return refused > 0 ? 1 : 0;
     }
 
-    /// <summary>One level played as <c>--headless --autoplay --level N</c> with the same options would play it, from a fresh data directory.</summary>
-    public static LevelPlayResult Play(CommandLine options, int level) =>
-        LevelPlaythrough.Play(GameLauncher.RunOptions(options) with { Seed = options.Seed ?? DefaultSeed }, level);
+    /// <summary>One level played as <c>--headless --autoplay --level N --seed S</c> with the same options would play it, from a fresh data directory.</summary>
+    public static LevelPlayResult Play(CommandLine options, int level, int seed) =>
+        LevelPlaythrough.Play(GameLauncher.RunOptions(options) with { Seed = seed }, level);
+
+    // "won" or "lost" for one play; with several seeds, how many of them were won ("won 10/10", "lost 7/10").
+    private static string Result(IReadOnlyList<LevelPlayResult> plays)
+    {
+        if (plays.Count == 1) return plays[0].Finished ? (plays[0].Won ? "won" : "lost") : "unfinished";
+        var won = plays.Count(p => p.Won);
+        return $"{(won == plays.Count ? "won" : "lost")} {won}/{plays.Count}";
+    }
 
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 

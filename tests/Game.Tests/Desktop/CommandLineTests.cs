@@ -59,6 +59,11 @@ public class CommandLineTests
     [InlineData("--content a\\0b: a path cannot hold a NUL character", "--content", "a\0b")]
     [InlineData("--size 359x960 is below the smallest window, 360x480", "--size", "359x960")]
     [InlineData("--size 1280x479 is below the smallest window, 360x480", "--size", "1280x479")]
+    [InlineData("--seeds expects A-B, two whole numbers from 0 up, got '5'", "levels", "--seeds", "5")]
+    [InlineData("--seeds 9-3: the last seed is below the first", "levels", "--seeds", "9-3")]
+    [InlineData("--seeds 1-5000: at most 1000 seeds", "levels", "--seeds", "1-5000")]
+    [InlineData("--seeds goes with the levels command and instead of --seed", "--seeds", "1-3")]
+    [InlineData("--seeds goes with the levels command and instead of --seed", "levels", "--seed", "2", "--seeds", "1-3")]
     public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

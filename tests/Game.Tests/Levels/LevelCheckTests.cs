@@ -12,8 +12,8 @@ public class LevelCheckTests
         using var data = new TemporaryFolder();
         var options = CommandLine.Parse(["levels", "--seed", "3", "--content", GameFixture.ShippedContent]);
 
-        var first = LevelsCommand.Play(options, level);
-        var second = LevelsCommand.Play(options, level);
+        var first = LevelsCommand.Play(options, level, seed: 3);
+        var second = LevelsCommand.Play(options, level, seed: 3);
         var headless = PlayHeadless(["--headless", "--autoplay", "--level", $"{level}", "--seed", "3",
             "--content", GameFixture.ShippedContent, "--data-dir", data.Path]);
 

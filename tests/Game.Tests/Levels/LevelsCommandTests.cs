@@ -22,4 +22,22 @@ public class LevelsCommandTests
         Assert.Contains(lines, l => l.StartsWith("1  level_01.json") && l.Contains(" lost "));
         Assert.Contains(lines, l => l.StartsWith("2  level_02.json") && l.Contains(" refused "));
     }
+
+    [Fact]
+    public void With_a_seed_range_each_level_is_played_once_per_seed_and_its_row_counts_the_plays_won()
+    {
+        using var content = new LevelContentFolder();
+        content.WriteLevel(LevelContentFolder.ValidLevel(), "level_01.json");
+        var quickLoss = LevelContentFolder.ValidLevel();
+        quickLoss["tuning"]!["speedReduction"] = 12;
+        content.WriteLevel(quickLoss, "level_02.json");
+        var output = new StringWriter();
+
+        var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--seeds", "4-6", "--content", content.Root]), output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, status);
+        Assert.Contains(lines, l => l.StartsWith("1  level_01.json") && l.Contains(" won 3/3 "));
+        Assert.Contains(lines, l => l.StartsWith("2  level_02.json") && l.Contains(" lost 0/3 "));
+    }
 }
