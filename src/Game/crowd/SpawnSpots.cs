@@ -2,14 +2,11 @@
 /// Finds the nearest free spot for a new ball: a place on the ground plane with no other ball of the
 /// crowd closer than one ball diameter. Balls ride at a height set from the road below them, so the
 /// spacing is measured across the ground (x and z) only. The crowd's positions sit in a hash grid
-/// of one-diameter cells, so a test looks at the 3 x 3 cells around a point.
+/// of one-diameter cells, so a test looks at the 3 x 3 cells around a point; a taken point looks
+/// for the nearest free one in a raster of the crowd's ground.
 /// </summary>
 internal sealed class SpawnSpots
 {
-    // Spots are tried on rings around the wanted point, a quarter of a diameter apart: the spot taken
-    // is at most that much further out than the nearest free one.
-    private const float RingStepInDiameters = 0.25f;
-
     private float _diameter;
     private Vector2[] _points = new Vector2[64];
     private int[] _next = new int[64];
@@ -17,6 +14,8 @@ internal sealed class SpawnSpots
     private int _count;
     private Vector2 _min;
     private Vector2 _max;
+    private readonly FreeSpotRaster _raster = new();
+    private (Vector2 From, float Distance)? _lastSearch;
 
     public float Diameter => _diameter;
 
@@ -35,6 +34,8 @@ internal sealed class SpawnSpots
         Array.Fill(_heads, -1);
         _min = new Vector2(float.PositiveInfinity);
         _max = new Vector2(float.NegativeInfinity);
+        _raster.Invalidate();
+        _lastSearch = null;
     }
 
     /// <summary>Takes the ground spot of a ball into account.</summary>
@@ -52,42 +53,31 @@ internal sealed class SpawnSpots
         _count++;
         _min = Vector2.Min(_min, point);
         _max = Vector2.Max(_max, point);
+        if (_raster.IsBuilt && !_raster.TryMark(point)) _lastSearch = null;
     }
 
     /// <summary>
     /// The free spot nearest to <paramref name="wanted"/> (at its height): the point itself when it is
-    /// free, else the first free spot on rings around it, nearer rings first.
+    /// free, else the nearest free centre of the raster's cells.
     /// </summary>
     public Vector3 NearestFree(Vector3 wanted)
     {
         var centre = new Vector2(wanted.X, wanted.Z);
         if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || Clearance(centre) >= _diameter) return wanted;
-        var step = _diameter * RingStepInDiameters;
-        // Past the crowd's bounds by one diameter every spot is free, so the search ends there at the latest.
-        var farthest = Vector2.Distance(centre, Vector2.Clamp(centre, _min, _max)) + Vector2.Distance(_min, _max) + _diameter;
-        for (var radius = step; ; radius += step)
+        if (!_raster.IsBuilt)
         {
-            if (FreeOnRing(centre, radius, step, out var spot) || radius > farthest)
-                return new Vector3(spot.X, wanted.Y, spot.Y);
+            _raster.Build(_points.AsSpan(0, _count), _min, _max, _diameter, centre);
+            _lastSearch = null;
         }
-    }
-
-    // Walks the ring in angle order. A spot that another ball blocks at distance δ blocks every spot
-    // within diameter - δ of it too, so the walk jumps that far along the ring.
-    private bool FreeOnRing(Vector2 centre, float radius, float step, out Vector2 spot)
-    {
-        var angleStep = step / radius;
-        // Each ring starts at another angle, so free spots are not sought along one line only.
-        var start = radius / step * 2.399963f;
-        for (var angle = 0f; angle < MathF.Tau; )
-        {
-            spot = centre + radius * new Vector2(MathF.Cos(start + angle), MathF.Sin(start + angle));
-            var clearance = Clearance(spot);
-            if (clearance >= _diameter) return true;
-            angle += MathF.Max(angleStep, (_diameter - clearance) / radius);
-        }
-        spot = centre + new Vector2(radius, 0);
-        return false;
+        // A batch places many balls around nearly the same point. Every spot nearer to the last point
+        // than the spot it got was taken, and spots are only taken within a batch, so the search
+        // around the next point starts past the rings that lie wholly inside that distance.
+        var firstRing = _lastSearch is { } last
+            ? _raster.RingsWithin(last.Distance - Vector2.Distance(last.From, centre))
+            : 0;
+        var spot = _raster.NearestFree(centre, firstRing);
+        _lastSearch = (centre, Vector2.Distance(spot, centre));
+        return new Vector3(spot.X, wanted.Y, spot.Y);
     }
 
     /// <summary>The distance from <paramref name="point"/> to the nearest ball, or one diameter when none is nearer.</summary>
