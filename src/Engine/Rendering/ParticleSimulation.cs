@@ -6,22 +6,61 @@ public sealed class ParticleSimulation : IRuntimeService, IFrameSystem
     /// <summary>Runs after tweens and cameras, so particles start from the frame's final placements.</summary>
     public const int Order = 500;
 
-    private readonly List<ParticleEffect> _effects = new();
+    // Every ball of a crowd carries an effect, so thousands join and leave in one frame: membership is
+    // a lookup, and a leaving effect leaves a hole in the list that the next pass closes.
+    private readonly List<ParticleEffect?> _effects = new();
+    private readonly Dictionary<ParticleEffect, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private int _holes;
 
     /// <summary>The running effects, in the order they started running.</summary>
-    public IReadOnlyList<ParticleEffect> Effects => _effects;
+    public IReadOnlyList<ParticleEffect> Effects
+    {
+        get
+        {
+            Compact();
+            return _effects!;
+        }
+    }
 
     public void Attach(Runtime runtime) => runtime.AddSystem(FramePhase.AfterFrame, Order, this);
 
     public void Run(Runtime runtime)
     {
-        foreach (var effect in _effects.ToArray()) effect.Simulate(effect.UseUnscaledTime ? runtime.Time.UnscaledDeltaTime : runtime.Time.DeltaTime);
+        // Effects that start running during the pass wait for the next frame; those that stop are skipped.
+        var count = _effects.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (_effects[i] is { } effect)
+                effect.Simulate(effect.UseUnscaledTime ? runtime.Time.UnscaledDeltaTime : runtime.Time.DeltaTime);
+        }
+        Compact();
     }
 
     internal void Add(ParticleEffect effect)
     {
-        if (!_effects.Contains(effect)) _effects.Add(effect);
+        if (!_slots.TryAdd(effect, _effects.Count)) return;
+        _effects.Add(effect);
     }
 
-    internal void Remove(ParticleEffect effect) => _effects.Remove(effect);
+    internal void Remove(ParticleEffect effect)
+    {
+        if (!_slots.Remove(effect, out var slot)) return;
+        _effects[slot] = null;
+        _holes++;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            if (_effects[i] is not { } effect) continue;
+            _effects[kept] = effect;
+            _slots[effect] = kept;
+            kept++;
+        }
+        _effects.RemoveRange(kept, _effects.Count - kept);
+        _holes = 0;
+    }
 }

@@ -136,4 +136,21 @@ public sealed class ParticleEffectTests : IDisposable
         effect.SceneObject.SetActive(true);
         Assert.True(effect.IsPlaying);
     }
+
+    [Fact]
+    public void Effects_keep_the_order_they_started_in_while_others_leave_and_come_back()
+    {
+        var effects = Enumerable.Range(0, 6).Select(i => Effect($"e{i}")).ToList();
+        var simulation = _fx.Runtime.Service<ParticleSimulation>();
+        effects[1].SceneObject.SetActive(false);
+        effects[4].SceneObject.SetActive(false);
+        effects[1].SceneObject.SetActive(true);
+        effects[3].Play();
+        effects[4].Play();
+        _fx.Step(10);
+
+        Assert.Equal(["e0", "e2", "e3", "e5", "e1"], simulation.Effects.Select(e => e.Name));
+        Assert.True(effects[3].ParticleCount > 0);
+        Assert.Equal(0, effects[4].ParticleCount);
+    }
 }
