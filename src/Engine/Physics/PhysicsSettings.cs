@@ -10,6 +10,13 @@ public sealed record PhysicsSettings
     /// <summary>Spreads the world step over worker threads.</summary>
     public bool Multithreaded { get; init; } = true;
 
+    /// <summary>
+    /// Threads a multithreaded step uses, the calling one included; 0 leaves the library's choice
+    /// (nine tenths of the processors). The workers are shared by every world of the process, so the
+    /// last world installed with a count sets it for all.
+    /// </summary>
+    public int ThreadCount { get; init; }
+
     /// <summary>Solves contacts in a fixed order, so that a run with the same seed repeats exactly (about half as fast).</summary>
     public bool DeterministicSolver { get; init; }
 

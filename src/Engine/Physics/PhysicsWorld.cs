@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace CrowdRun.Engine;
 
@@ -45,6 +46,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _world.DynamicTree.Filter = _filter.KeepsPair;
         _world.Gravity = settings.Gravity;
         _world.SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular;
+        if (settings.ThreadCount < 0) throw new ArgumentOutOfRangeException(nameof(settings), "a thread count must not be negative");
+        if (settings.Multithreaded && settings.ThreadCount > 0 && ThreadPool.Instance.ThreadCount != settings.ThreadCount)
+            ThreadPool.Instance.ChangeThreadCount(settings.ThreadCount);
     }
 
     /// <summary>Makes a world the runtime's physics stepper; bodies and colliders already running join it.</summary>
@@ -86,6 +90,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
     internal World Jitter => _world;
 
+    /// <summary>World steps taken so far.</summary>
+    internal long StepCount => _steps;
+
     /// <summary>Whether any collider on a body sits on a layer of <paramref name="mask"/> (static ones are not counted).</summary>
     internal bool HasBodyCollidersOn(LayerMask mask)
     {
@@ -100,6 +107,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         ApplyPendingChanges();
         SyncBeforeStep(fixedDeltaTime);
         _world.Step(fixedDeltaTime, Settings.Multithreaded);
+        // Between steps the workers would otherwise keep looking for work, taking processor time from
+        // the frame's own code and from other programs; the next step wakes them.
+        if (Settings.Multithreaded) ThreadPool.Instance.PauseWorkers();
         SyncAfterStep();
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
