@@ -13,15 +13,17 @@ namespace CrowdRun.Bench;
 /// Whole game frames of a crowd chasing the leader down the road with 5,000 resting voxels ahead,
 /// at 500, 2,000 and 5,000 balls, against a bare physics world in the same run that holds the same
 /// bodies (started where the crowd's balls are) and does the balls' own per-tick work by hand: the
-/// pull towards the leader, the ray down to the road and the height set from it.
+/// pull towards the leader, the ray down to the road and the height set from it. The crowd is
+/// spawned by its group as a level spawns it and timed once it has settled; a small round first
+/// lets the JIT compile what both worlds run.
 /// </summary>
 public sealed class CrowdBenchmark : IFrameBenchmark
 {
-    private const int DefaultWarmFrames = 60;
     private const int DefaultMeasuredFrames = 120;
+    private const int WarmUpBalls = 300;
 
     public string Name => "crowd";
-    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread] [--fixed-clock]";
+    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread] [--threads N] [--fixed-clock]";
 
     public int Run(string[] args)
     {
@@ -30,52 +32,75 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
             : [500, 2000, 5000];
-        var physics = new PhysicsSettings { Multithreaded = !args.Contains("--single-thread"), DeterministicSolver = args.Contains("--fixed-clock") };
+        var physics = new PhysicsSettings
+        {
+            Multithreaded = !args.Contains("--single-thread"),
+            ThreadCount = BenchArgs.Int(args, "--threads", 0),
+            DeterministicSolver = args.Contains("--fixed-clock"),
+        };
         Log.SetSinks();
-        Console.WriteLine($"{"balls",6} {"game med",9} {"game p99",9} {"raw med",8} {"raw p99",8} {"ratio",6} {"MB/frame",9}");
-        var medians = new Dictionary<int, double>();
+        Measure(WarmUpBalls, voxels, measured / 4, physics);
+        Console.WriteLine($"{"balls",6} {"game med",9} {"game p99",9} {"raw med",8} {"raw p99",8} {"ratio",6} {"settle",7} {"MB/frame",9}");
+        var results = new Dictionary<int, CrowdResult>();
         var worstRatio = 0.0;
-        var details = new List<string>();
         foreach (var n in counts)
         {
-            var (game, raw, megabytes, stages) = Measure(n, voxels, DefaultWarmFrames, measured, physics);
-            details.Add($"{n,6} balls, bare world per tick: {stages}");
-            var ratio = Percentile(game, 0.5) / Percentile(raw, 0.5);
-            worstRatio = Math.Max(worstRatio, ratio);
-            medians[n] = Percentile(game, 0.5);
-            Console.WriteLine($"{n,6} {Percentile(game, 0.5),9:F2} {Percentile(game, 0.99),9:F2} {Percentile(raw, 0.5),8:F2} {Percentile(raw, 0.99),8:F2} {ratio,6:F2} {megabytes,9:F3}");
+            var r = Measure(n, voxels, measured, physics);
+            results[n] = r;
+            worstRatio = Math.Max(worstRatio, r.Ratio);
+            Console.WriteLine($"{n,6} {r.GameMedian,9:F2} {Percentile(r.Game, 0.99),9:F2} {r.RawMedian,8:F2} {Percentile(r.Raw, 0.99),8:F2} {r.Ratio,6:F2} {r.SettleFrames,7} {r.MegabytesPerFrame,9:F3}");
         }
-        foreach (var line in details) Console.WriteLine(line);
-        var ms2000 = medians.GetValueOrDefault(2000, double.NaN);
-        var linear = medians.TryGetValue(5000, out var m5000) ? m5000 / ms2000 : double.NaN;
-        Console.WriteLine($"physics on {(physics.Multithreaded ? "the world's worker threads" : "one thread")}, {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median");
-        Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} linear_5000_over_2000={linear:F2}");
+        foreach (var (n, r) in results)
+        {
+            Console.WriteLine($"{n,6} balls, game world per step: {r.GameStats.Describe(n)}; {r.Asleep} balls asleep at the end");
+            Console.WriteLine($"{"",6}        bare world per step: {r.RawStats.Describe(n)}");
+        }
+        var ms2000 = results.TryGetValue(2000, out var r2000) ? r2000.GameMedian : double.NaN;
+        var perContact = results.TryGetValue(5000, out var r5000) && r2000 is not null
+            ? r5000.GameMedian / r5000.GameStats.MeanContacts / (r2000.GameMedian / r2000.GameStats.MeanContacts)
+            : double.NaN;
+        var peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1e6;
+        Console.WriteLine($"physics on {(physics.Multithreaded ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median; settle = frames run before timing; {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}");
+        Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} per_contact_5000_over_2000={perContact:F2} peak_mb={peak:F0}");
         return 0;
     }
 
-    private static (List<double> Game, List<double> Raw, double MegabytesPerFrame, string Stages) Measure(int balls, int voxels, int warm, int measured, PhysicsSettings physics)
+    private sealed record CrowdResult(List<double> Game, List<double> Raw, double MegabytesPerFrame, int SettleFrames,
+        WorldStats GameStats, WorldStats RawStats, int Asleep)
+    {
+        public double GameMedian => Percentile(Game, 0.5);
+        public double RawMedian => Percentile(Raw, 0.5);
+        public double Ratio => GameMedian / RawMedian;
+    }
+
+    private static CrowdResult Measure(int balls, int voxels, int measured, PhysicsSettings physics)
     {
         List<double> game;
         RawCrowd raw;
         double megabytes;
-        var gameNote = "";
+        var gameStats = new WorldStats();
+        int settle, asleep;
         using (var course = new CrowdCourse(balls, voxels, physics: physics))
         {
-            course.Run(warm);
+            settle = course.RunUntilSettled();
             raw = new RawCrowd(course, voxels);
             game = new List<double>(measured);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < measured; i++) game.Add(course.Step());
+            for (var i = 0; i < measured; i++)
+            {
+                var steps = course.World.StepCount;
+                game.Add(course.Step());
+                if (course.World.StepCount != steps) gameStats.Record(course.World.Jitter);
+            }
             megabytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6 / measured;
-            var asleep = course.Group.ActiveBalls.Count(b => b.GetComponent<CrowdRun.Engine.RigidBody>()!.IsSleeping);
-            gameNote = $"{asleep} of {course.Group.Count} balls asleep at the end";
+            asleep = course.Group.ActiveBalls.Count(b => b.GetComponent<CrowdRun.Engine.RigidBody>()!.IsSleeping);
         }
         using (raw)
         {
-            raw.Run(warm / 4);
+            raw.Run(CrowdCourse.MinSettleFrames / 4);
             var times = new List<double>(measured);
             for (var i = 0; i < measured; i++) times.Add(raw.Step());
-            return (game, times, megabytes, $"{raw.Stages()}; game world: {gameNote}");
+            return new CrowdResult(game, times, megabytes, settle, gameStats, raw.Stats, asleep);
         }
     }
 
@@ -104,9 +129,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         private int _frame;
         private double _time;
         private double _fixedTime;
-        private readonly double[] _stageTotals = new double[(int)World.Timings.Last];
-        private long _contacts;
-        private int _ticks;
+        private bool _recording;
 
         public RawCrowd(CrowdCourse course, int voxels)
         {
@@ -151,9 +174,11 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is TransformedShape && proxyB is TransformedShape;
 
+        /// <summary>Runs frames untimed; the steps after it count towards <see cref="Stats"/>.</summary>
         public void Run(int frames)
         {
             for (var i = 0; i < frames; i++) Step();
+            _recording = true;
         }
 
         /// <summary>One frame: every physics tick due, each with the balls' pull, ground ray and height.</summary>
@@ -168,7 +193,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
                 _fixedTime += _tick;
                 Tick(target);
                 _world.Step(_tick, _multithreaded);
-                Record();
+                if (_recording) Stats.Record(_world);
             }
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
@@ -194,23 +219,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             }
         }
 
-        private void Record()
-        {
-            _ticks++;
-            _contacts += _world.RawData.ActiveContacts.Length;
-            for (var i = 0; i < _stageTotals.Length; i++) _stageTotals[i] += _world.DebugTimings[i];
-        }
-
-        /// <summary>Mean contacts and the mean milliseconds of the world step's three biggest stages over the ticks so far.</summary>
-        public string Stages()
-        {
-            var ticks = Math.Max(1, _ticks);
-            var top = Enumerable.Range(0, _stageTotals.Length)
-                .OrderByDescending(i => _stageTotals[i]).Take(3)
-                .Select(i => $"{(World.Timings)i} {_stageTotals[i] / ticks:F1} ms");
-            var contacts = (double)_contacts / ticks;
-            return $"{contacts:F0} contacts ({contacts / _balls.Count:F1} a ball), {string.Join(", ", top)}";
-        }
+        public WorldStats Stats { get; } = new();
 
         public void Dispose() => _world.Dispose();
     }

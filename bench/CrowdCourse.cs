@@ -94,6 +94,32 @@ public sealed class CrowdCourse : IDisposable
         for (var i = 0; i < frames; i++) Step();
     }
 
+    /// <summary>Frames a crowd runs at least before it is timed: the spawn's spread closes up on the road.</summary>
+    public const int MinSettleFrames = 120;
+
+    private const int MaxSettleFrames = 900;
+    private const int SettleChunk = 30;
+
+    /// <summary>
+    /// Runs until the crowd has settled: at least <see cref="MinSettleFrames"/>, then until the number
+    /// of contacts moves by less than 5 % over half a second. Returns the frames run.
+    /// </summary>
+    public int RunUntilSettled()
+    {
+        Run(MinSettleFrames);
+        var frames = MinSettleFrames;
+        var before = World.ContactCount;
+        while (frames < MaxSettleFrames)
+        {
+            Run(SettleChunk);
+            frames += SettleChunk;
+            var now = World.ContactCount;
+            if (Math.Abs(now - before) <= 0.05 * Math.Max(before, 1)) break;
+            before = now;
+        }
+        return frames;
+    }
+
     public void Dispose()
     {
         World.Dispose();

@@ -16,6 +16,20 @@ public sealed class EndgameBenchmark : IFrameBenchmark
     public int Run(string[] args)
     {
         var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
+        // A short flight first, so the timed one runs code the JIT has optimised.
+        Fly(Math.Min(balls, 60), 60);
+        var (voxels, burst, shredded, frames) = Fly(balls, 300);
+        frames.Sort();
+        var median = frames[frames.Count / 2];
+        var p95 = frames[(int)(frames.Count * 0.95)];
+        Console.WriteLine($"{voxels} voxels, {balls} balls, 5 s of flight: {burst} came loose, {shredded} shredded");
+        Console.WriteLine($"frame median {median:F2} ms, p95 {p95:F2} ms, worst {frames[^1]:F2} ms");
+        Console.WriteLine($"SUMMARY voxels={voxels} loose={burst} shredded={shredded} median_ms={median:F2} p95_ms={p95:F2} worst_ms={frames[^1]:F2}");
+        return 0;
+    }
+
+    private static (int Voxels, int Burst, int Shredded, List<double> Frames) Fly(int balls, int frameCount)
+    {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var runtime = GameRun.Create(new GameRunOptions
         {
@@ -45,7 +59,7 @@ public sealed class EndgameBenchmark : IFrameBenchmark
         Actions.OnLevelEndTrigger?.Invoke();
         var frames = new List<double>();
         var clock = new Stopwatch();
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < frameCount; i++)
         {
             leader.Transform.Position += new Vector3(0, 0, 9f * host.FrameTime);
             clock.Restart();
@@ -54,12 +68,7 @@ public sealed class EndgameBenchmark : IFrameBenchmark
         }
         var burst = voxels.Count(v => v.HasExploded || !v.IsResting);
         var shredded = voxels.Count(v => !v.SceneObject.ActiveSelf);
-        frames.Sort();
-        var median = frames[frames.Count / 2];
-        var p95 = frames[(int)(frames.Count * 0.95)];
-        Console.WriteLine($"{voxels.Count} voxels, {balls} balls, 5 s of flight: {burst} came loose, {shredded} shredded");
-        Console.WriteLine($"frame median {median:F2} ms, p95 {p95:F2} ms, worst {frames[^1]:F2} ms");
-        Console.WriteLine($"SUMMARY voxels={voxels.Count} loose={burst} shredded={shredded} median_ms={median:F2} p95_ms={p95:F2} worst_ms={frames[^1]:F2}");
-        return 0;
+        ((PhysicsWorld)runtime.Physics!).Dispose();
+        return (voxels.Count, burst, shredded, frames);
     }
 }

@@ -27,6 +27,9 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
+        // The first case timed in a process would run code the JIT has not optimised yet.
+        EngineTick(500);
+        RawTick(500);
         Console.WriteLine($"{"balls",6} {"engine ms",10} {"raw ms",8} {"ratio",6}");
         var worst = 0.0;
         foreach (var n in new[] { 500, 2000, 5000 })
@@ -195,9 +198,9 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
     {
         private RigidBody? _body;
 
-        protected override void OnCreated() => _body = GetComponent<RigidBody>();
+        protected internal override void OnCreated() => _body = GetComponent<RigidBody>();
 
-        protected override void OnPhysicsTick()
+        protected internal override void OnPhysicsTick()
         {
             var tick = (int)Math.Round(Runtime.Time.FixedTime / Tick);
             var d = Target(tick) - _body!.Position;

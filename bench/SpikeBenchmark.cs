@@ -1,51 +1,72 @@
+using System.Diagnostics;
 using System.Numerics;
 using CrowdRun.Engine;
 
 namespace CrowdRun.Bench;
 
 /// <summary>
-/// The frames that do the most at once: a x10 gate on a 500-ball crowd (4,500 balls cloned), a ÷1
-/// gate that empties a 2,000-ball crowd, and 2,000 balls gathering into the end figure. Each is
-/// timed in the frame where it happens and the frame after (when the physics takes the new bodies
-/// in or lets the old ones go); the crowd runs on the benchmark course with its voxels ahead.
+/// The frames that do the most at once, in crowds a level may hold (at most 1,000 balls): a x10
+/// gate on 100 balls, a x2 gate on 500, a +500 gate on 500, a ÷1 gate that empties 1,000, and
+/// 1,000 balls gathering into the end figure. Each case reports the frame where it happens and the
+/// worst of the 15 frames after (when the physics takes the new bodies in or lets the old ones go);
+/// the crowd runs on the benchmark course with its voxels ahead and is timed once it has settled.
+/// A small round of each case first lets the JIT compile what they run.
 /// </summary>
 public sealed class SpikeBenchmark : IFrameBenchmark
 {
     private const float GateDistance = 6f;
-    private const int WarmFrames = 60;
+    private const int FramesAfter = 15;
 
     public string Name => "spike";
-    public string Description => "frames of a x10 gate on 500 balls, a ÷1 gate on 2000, 2000 balls forming the figure [--runs N] [--case 1|2|3]";
+    public string Description => "frames of x10 on 100, x2 on 500, +500 on 500, ÷1 on 1000, 1000 balls forming the figure [--runs N] [--case 1-5]";
+
+    private static readonly (string Name, Func<int, (double Hit, double After)> Measure)[] Cases =
+    [
+        ("x10 gate on 100 balls", _ => GateFrames(100, OperatorType.Multiplication, 10)),
+        ("x2 gate on 500 balls", _ => GateFrames(500, OperatorType.Multiplication, 2)),
+        ("+500 gate on 500 balls", _ => GateFrames(500, OperatorType.Addition, 500)),
+        ("\u00f71 gate on 1000 balls", _ => GateFrames(1000, OperatorType.Division, 1)),
+        ("1000 balls form the figure", _ => FigureFrames(1000)),
+    ];
 
     public int Run(string[] args)
     {
         var runs = BenchArgs.Int(args, "--runs", 1);
         var only = BenchArgs.Int(args, "--case", 0);
         Log.SetSinks();
-        var cases = new (string Name, Func<(double Hit, double Next)> Measure)[]
-        {
-            ("x10 gate on 500 balls", () => GateFrames(500, OperatorType.Multiplication, 10)),
-            ("\u00f71 gate on 2000 balls", () => GateFrames(2000, OperatorType.Division, 1)),
-            ("2000 balls form the figure", () => FigureFrames(2000)),
-        };
-        Console.WriteLine($"{"frame",-28} {"hit ms",8} {"next ms",8} {"worst ms",9}   (best of {runs} runs)");
+        WarmUp();
+        Console.WriteLine($"{"frame",-28} {"hit ms",8} {"after ms",9} {"worst ms",9}   (best of {runs} runs; after = worst of the {FramesAfter} frames after)");
         var worst = 0.0;
-        foreach (var (name, measure) in cases.Where((_, i) => only == 0 || only == i + 1))
+        foreach (var (name, measure) in Cases.Where((_, i) => only == 0 || only == i + 1))
         {
-            var best = Enumerable.Range(0, runs).Select(_ => measure()).MinBy(r => Math.Max(r.Hit, r.Next));
-            var spike = Math.Max(best.Hit, best.Next);
+            var best = Enumerable.Range(0, runs).Select(measure).MinBy(r => Math.Max(r.Hit, r.After));
+            var spike = Math.Max(best.Hit, best.After);
             worst = Math.Max(worst, spike);
-            Console.WriteLine($"{name,-28} {best.Hit,8:F2} {best.Next,8:F2} {spike,9:F2}");
+            Console.WriteLine($"{name,-28} {best.Hit,8:F2} {best.After,9:F2} {spike,9:F2}");
         }
         Console.WriteLine($"SUMMARY worst_ms={worst:F2}");
         return 0;
     }
 
-    /// <summary>A gate across the road ahead of the crowd; times the frame its trigger changes the count.</summary>
-    private static (double Hit, double Next) GateFrames(int balls, OperatorType operation, int operand)
+    // Twice, with a pause: the runtime compiles its optimised code for methods called often in the
+    // background, a little after they started being called.
+    private static void WarmUp()
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            GateFrames(60, OperatorType.Multiplication, 3);
+            GateFrames(60, OperatorType.Addition, 40);
+            GateFrames(60, OperatorType.Division, 1);
+            FigureFrames(60);
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>A gate across the road ahead of the crowd; times the frame its trigger changes the count and those after.</summary>
+    private static (double Hit, double After) GateFrames(int balls, OperatorType operation, int operand)
     {
         using var course = new CrowdCourse(balls);
-        course.Run(WarmFrames);
+        course.RunUntilSettled();
         var ahead = CrowdCourse.LeaderAt(course.Frame).Z + GateDistance;
         GateBuilder.Build(new GateSettings(operation, operand, new Vector3(0, 0, ahead))
         {
@@ -55,21 +76,29 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         for (var i = 0; i < 600; i++)
         {
             var ms = course.Step();
-            if (course.Group.Count != before) return (ms, course.Step());
+            if (course.Group.Count != before) return (ms, WorstOf(course, FramesAfter));
         }
         throw new InvalidOperationException($"the crowd never reached the {GateOperations.Of(operation).Label(operand)} gate");
     }
 
-    /// <summary>The course end's figure: the level-end signal with its frame, and the frame after, when the balls are gathered.</summary>
-    private static (double Hit, double Next) FigureFrames(int balls)
+    /// <summary>The course end's figure: the level-end signal with its frame, then the frames of the gathering.</summary>
+    private static (double Hit, double After) FigureFrames(int balls)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var course = new CrowdCourse(balls, voxels: 0, contentDirectory: content);
-        EndZoneBuilder.Build(new EndZoneSettings(CrowdCourse.LeaderAt(WarmFrames) + new Vector3(0, 0, 20)), course.Leader.Transform);
-        course.Run(WarmFrames);
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        course.RunUntilSettled();
+        EndZoneBuilder.Build(new EndZoneSettings(CrowdCourse.LeaderAt(course.Frame) + new Vector3(0, 0, 20)), course.Leader.Transform);
+        course.Step();
+        var start = Stopwatch.GetTimestamp();
         Actions.OnLevelEndTrigger?.Invoke();
-        var trigger = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return (trigger + course.Step(), course.Step());
+        var trigger = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return (trigger + course.Step(), WorstOf(course, FramesAfter));
+    }
+
+    private static double WorstOf(CrowdCourse course, int frames)
+    {
+        var worst = 0.0;
+        for (var i = 0; i < frames; i++) worst = Math.Max(worst, course.Step());
+        return worst;
     }
 }
