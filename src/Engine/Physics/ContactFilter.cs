@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace CrowdRun.Engine;
@@ -13,13 +14,19 @@ internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers)
 {
     /// <summary>
     /// Whether the world's tree keeps the pair of overlapping proxies in its pair table at all. Pairs
-    /// that could never touch (their layers do not meet, one belongs to a retired body) stay out, so
-    /// the step does not walk them: a crowd on a road of segments would otherwise hold a pair for
-    /// every ball over every segment. The same rule runs again on the pairs in the table, because a
-    /// pair may have come in before a layer changed.
+    /// that could never touch (their layers do not meet, one belongs to a retired body, neither body
+    /// is dynamic) stay out, so the step does not walk them: a crowd on a road of segments would
+    /// otherwise hold a pair for every ball over every segment, and a kinematic figure of a thousand
+    /// moving balls hundreds of thousands. Triggers between bodies that are not dynamic are found by
+    /// the trigger tracker's own queries. The layer rule runs again on the pairs in the table, because
+    /// a pair may have come in before a layer or a motion type changed.
     /// </summary>
     public bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        World.DefaultDynamicTreeFilter(proxyA, proxyB) && Filter(proxyA, proxyB);
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) && (IsDynamic(proxyA) || IsDynamic(proxyB)) &&
+        Filter(proxyA, proxyB);
+
+    private static bool IsDynamic(IDynamicTreeProxy proxy) =>
+        proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.MotionType == MotionType.Dynamic;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -136,6 +136,13 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _queuedBodies.Add(body);
     }
 
+    /// <summary>Replaces the body's world body at the next pass, leaving the old one's contacts to the retiring queue.</summary>
+    internal void QueueRebuild(RigidBody body)
+    {
+        body.NeedsRebuild = true;
+        QueueBody(body);
+    }
+
     internal void QueueCollider(Collider collider)
     {
         if (collider.QueuedInWorld) return;
@@ -151,6 +158,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             body.QueuedInWorld = false;
             var wanted = body.IsRunning && !body.IsRemoved;
+            if (wanted && body.Body is not null && body.NeedsRebuild) RemoveBody(body);
+            body.NeedsRebuild = false;
             if (wanted && body.Body is null) AddBody(body);
             else if (!wanted && body.Body is not null) RemoveBody(body);
         }
@@ -360,7 +369,13 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             if (teleported)
             {
                 body.PoseStamp = stamp;
-                MoveBody(jb, body.Transform);
+                MoveBody(body, jb, dt);
+            }
+            else if (body.DrivenByVelocity)
+            {
+                // Not moved since the last step: the velocity that carried it there has done its work.
+                jb.Velocity = JVector.Zero;
+                body.DrivenByVelocity = false;
             }
             var layerChanged = matrixChanged;
             foreach (var collider in body.Colliders)
@@ -393,21 +408,34 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// Puts a body where game code moved its transform. A move of an awake body within the settings'
     /// <see cref="PhysicsSettings.ContactKeepingMove"/> (a body that game code keeps on the ground every
     /// tick) goes straight into the body's data: the step re-fits the bounds of awake bodies anyway, and
-    /// its contacts stay valid, so they keep their warm start. A bigger move, a turn or a sleeping body
+    /// its contacts stay valid, so they keep their warm start. An awake kinematic body moved that little
+    /// is given the velocity that takes it there in this step instead: its bounds then stretch ahead of
+    /// it, and a crowd moved every tick (the end figure) is not taken out of the world's tree and put
+    /// back each step. A bigger move, a turn or a sleeping body
     /// goes through the world, which re-fits the bounds at once, drops the body's contacts and wakes it.
     /// </summary>
-    private void MoveBody(Jitter2.Dynamics.RigidBody jb, Transform transform)
+    private void MoveBody(RigidBody body, Jitter2.Dynamics.RigidBody jb, float dt)
     {
-        var position = transform.Position;
-        var rotation = transform.Rotation;
+        var position = body.Transform.Position;
+        var rotation = body.Transform.Rotation;
         ref var data = ref jb.Data;
         Quaternion orientation = data.Orientation;
         var turned = Math.Abs(Quaternion.Dot(orientation, rotation)) < 1f - SameTurnTolerance;
         var smallMove = Settings.ContactKeepingMove;
         if (!turned && jb.IsActive && Vector3.DistanceSquared(data.Position, position) < smallMove * smallMove)
         {
-            data.Position = position;
+            if (body.IsKinematic && dt > 0)
+            {
+                jb.Velocity = (JVector)((position - (Vector3)data.Position) / dt);
+                body.DrivenByVelocity = true;
+            }
+            else data.Position = position;
             return;
+        }
+        if (body.DrivenByVelocity)
+        {
+            jb.Velocity = JVector.Zero;
+            body.DrivenByVelocity = false;
         }
         if (turned) jb.Orientation = rotation;
         jb.Position = position;
@@ -416,6 +444,13 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     // Rotations whose dot product is this close to 1 are read as the same (rounding of the transform's
     // hierarchy); 1e-6 is a turn of about a sixth of a degree.
     private const float SameTurnTolerance = 1e-6f;
+
+    /// <summary>A body became dynamic: the tree left out its pairs with other bodies that are not, so it looks at its shapes again.</summary>
+    internal void BecameDynamic(RigidBody body)
+    {
+        foreach (var collider in body.Colliders)
+            if (collider.Shape is { } shape) _world.DynamicTree.Update(shape);
+    }
 
     private bool RefreshLayer(Collider collider)
     {

@@ -28,6 +28,12 @@ public sealed class RigidBody : Component
     internal int WorldIndex = -1;
     internal Vector3 LocalCenterOfMass;
 
+    /// <summary>True while the world moves this kinematic body towards its transform by a velocity of its own.</summary>
+    internal bool DrivenByVelocity;
+
+    /// <summary>True while the body waits for the world to replace its world body (see <see cref="IsKinematic"/>).</summary>
+    internal bool NeedsRebuild;
+
     public float Mass
     {
         get => _mass;
@@ -67,7 +73,12 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (value) _velocity = _angularVelocity = Vector3.Zero;
-            if (Body is not null) ApplyMotionType();
+            if (Body is null) return;
+            // A dynamic body turning kinematic leaves its contacts and its island, which the world does
+            // one body at a time; a whole crowd switching at once would stall the frame. The world gives
+            // it a fresh kinematic body instead, with the other pending changes.
+            if (value && PhysicsWorld.Find(Runtime) is { } world) world.QueueRebuild(this);
+            else ApplyMotionType();
         }
     }
 
@@ -87,10 +98,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Linear velocity in world units per second; setting it on a kinematic body does nothing.</summary>
+    /// <summary>Linear velocity in world units per second; a kinematic body has none, and setting it does nothing.</summary>
     public Vector3 Velocity
     {
-        get => Body is null ? _velocity : Body.Velocity;
+        get => _isKinematic ? Vector3.Zero : Body is null ? _velocity : Body.Velocity;
         set
         {
             if (_isKinematic) return;
@@ -190,6 +201,7 @@ public sealed class RigidBody : Component
         }
         if (Body is not null) Body.Tag = null;
         Body = null;
+        DrivenByVelocity = false;
     }
 
     internal void ApplyDamping(float fixedDelta)
@@ -206,6 +218,12 @@ public sealed class RigidBody : Component
     private void ApplyMotionType()
     {
         var body = Body!;
+        if (DrivenByVelocity)
+        {
+            // The velocity that carried the kinematic body to its transform is not the body's own.
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            DrivenByVelocity = false;
+        }
         if (_isKinematic)
         {
             body.MotionType = MotionType.Kinematic;
@@ -216,6 +234,7 @@ public sealed class RigidBody : Component
         {
             body.MotionType = MotionType.Dynamic;
             body.SetMassInertia(_mass);
+            PhysicsWorld.Find(Runtime)?.BecameDynamic(this);
         }
         body.SetActivationState(true);
     }

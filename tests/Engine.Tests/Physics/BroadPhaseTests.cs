@@ -54,4 +54,31 @@ public class BroadPhaseTests : IDisposable
         Assert.False(voxel.IsSleeping);
         Assert.Equal(new Vector3(0, 6, 0), voxel.Position);
     }
+
+    [Fact]
+    public void A_touching_crowd_turned_kinematic_at_once_stops_and_keeps_its_place_and_triggers()
+    {
+        Box("ground", Vector3.Zero, new Vector3(40, 1, 40));
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(30, 1, 30), trigger: true);
+        var crowd = Enumerable.Range(0, 100).Select(i => Ball($"b{i}", new Vector3(i % 10 - 4.5f, 1f, i / 10 - 4.5f) * 0.95f + Vector3.UnitY)).ToList();
+        _physics.Step(30);
+        Assert.True(_physics.World.ContactCount > 100);
+        var places = crowd.Select(b => b.Position).ToList();
+
+        foreach (var ball in crowd)
+        {
+            ball.IsKinematic = true;
+            ball.UseGravity = false;
+        }
+        Assert.All(crowd, b => Assert.Equal(Vector3.Zero, b.Velocity));
+        _physics.Step(5);
+
+        Assert.Equal(0, _physics.World.ContactCount);
+        Assert.Equal(places, crowd.Select(b => b.Position));
+        Assert.DoesNotContain(TriggerLog.Events, e => e.EndsWith(":exit"));
+        crowd[0].Transform.Position += new Vector3(0, 0, 30);
+        _physics.Step(2);
+        Assert.Contains("zone>b0:exit", TriggerLog.Events);
+        _ = zone;
+    }
 }
