@@ -38,6 +38,7 @@ public sealed class CrowdCourse : IDisposable
             ContentDirectory = contentDirectory,
             FixedClock = physics?.DeterministicSolver ?? false,
             MultithreadedPhysics = physics?.Multithreaded ?? true,
+            PhysicsThreads = physics?.ThreadCount ?? 0,
             Start = GameRunStart.Nothing,
         });
         Host = new HeadlessHost(Runtime, FrameTime);

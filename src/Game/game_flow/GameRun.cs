@@ -30,6 +30,7 @@ public static class GameRun
         PhysicsWorld.Install(runtime, new PhysicsSettings
         {
             Multithreaded = options.MultithreadedPhysics,
+            ThreadCount = options.PhysicsThreads,
             DeterministicSolver = options.FixedClock,
             ContactKeepingMove = BallContactKeepingMove,
         });

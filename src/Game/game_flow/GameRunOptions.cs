@@ -45,6 +45,9 @@ public sealed record GameRunOptions
     /// <summary>Spreads the physics step over worker threads.</summary>
     public bool MultithreadedPhysics { get; init; } = true;
 
+    /// <summary>Threads of a multithreaded physics step (0: the physics library's own choice).</summary>
+    public int PhysicsThreads { get; init; }
+
     /// <summary>Rethrow exceptions from component steps instead of logging them (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 }
