@@ -3,13 +3,15 @@
 /// in a row), a low one for a bad gate, pops as the crowd grows or shrinks, a swallow at a hole, a
 /// whoosh on the hand-over to the next path, a cue at the course end, crackle as voxels burst, a
 /// jingle on the win screen, a sting on a loss and a click for every button. Frequent moments are
-/// limited to one cue per interval. The music starts with the scene and ducks under the end screens.
+/// limited to one cue per interval. The music starts with the scene and ducks under the end screens
+/// and while the game is paused.
 /// </summary>
 public sealed class SoundCues : Component
 {
     private const float GatePitchStep = 0.08f;
     private const int GatePitchSteps = 6;
     private const float EndScreenDuck = 0.35f;
+    private const float PauseDuck = 0.2f;
     private const double CrowdInterval = 0.07;
     private const double SwallowInterval = 0.12;
     private const double CrackleInterval = 0.06;
@@ -19,6 +21,8 @@ public sealed class SoundCues : Component
     private EventSystem _events = null!;
     private int _goodGatesInRow;
     private bool _lost;
+    private bool _paused;
+    private float _sceneDuck = 1f;
 
     protected override void OnCreated()
     {
@@ -54,8 +58,16 @@ public sealed class SoundCues : Component
 
     protected override void OnFirstFrame()
     {
-        _sounds.Audio.MusicDuck = 1f;
+        _sounds.Audio.MusicDuck = _sceneDuck;
         _sounds.PlayMusic();
+    }
+
+    protected override void OnFrameTick()
+    {
+        var paused = Runtime.Time.Paused;
+        if (paused == _paused) return;
+        _paused = paused;
+        _sounds.Audio.MusicDuck = paused ? Math.Min(PauseDuck, _sceneDuck) : _sceneDuck;
     }
 
     private void HandleGateTaken(OperatorType operation, int operand)
@@ -98,7 +110,7 @@ public sealed class SoundCues : Component
 
     private void HandleWinScreen()
     {
-        _sounds.Audio.MusicDuck = EndScreenDuck;
+        DuckUnderEndScreen();
         _sounds.Play(Sounds.WinJingle);
     }
 
@@ -107,11 +119,17 @@ public sealed class SoundCues : Component
     {
         if (_lost) return;
         _lost = true;
-        _sounds.Audio.MusicDuck = EndScreenDuck;
+        DuckUnderEndScreen();
         _sounds.Play(Sounds.LoseSting);
     }
 
     private void HandleButtonClicked(Button button) => _sounds.Play(Sounds.ButtonClick);
+
+    private void DuckUnderEndScreen()
+    {
+        _sceneDuck = EndScreenDuck;
+        _sounds.Audio.MusicDuck = EndScreenDuck;
+    }
 
     private bool Due(string name, double interval)
     {

@@ -99,6 +99,25 @@ public sealed class SoundCueTests : IDisposable
     }
 
     [Fact]
+    public void The_music_is_lowered_while_paused_and_comes_back_on_resume()
+    {
+        _game.StartGameScene(1);
+        _game.Tap();
+        var playing = Recorder.Music[^1].Volume;
+
+        _game.Input.KeyPress(Key.Escape);
+        _game.Step(2);
+        Assert.True(_game.Find<PauseMenu>().IsPaused);
+        Assert.Equal(Sounds.Music, Recorder.Music[^1].Clip);
+        Assert.InRange(Recorder.Music[^1].Volume, 0.01f, playing * 0.5f);
+
+        _game.Input.KeyPress(Key.Escape);
+        _game.Step(2);
+        Assert.False(_game.Find<PauseMenu>().IsPaused);
+        Assert.Equal(playing, Recorder.Music[^1].Volume);
+    }
+
+    [Fact]
     public void A_frame_of_two_thousand_bursting_voxels_and_a_shrinking_crowd_plays_at_most_the_voice_cap()
     {
         _game.StartGameScene(1);
