@@ -5,9 +5,9 @@ namespace CrowdRun.Engine;
 /// <summary>
 /// Carries its object along a path at <see cref="FollowSpeed"/> units per second while
 /// <see cref="Follow"/> is on, turned along the path and shifted by <see cref="MotionOffset"/> in
-/// the path's frame; it stops at the end. It moves in the frame tick, so the leader, the camera
-/// anchors and the camera that reads them advance together every drawn frame; the balls chase the
-/// object from their physics ticks and simply see where it has got to.
+/// the path's frame; it stops at the end. It moves in the frame tick, so followers and a camera that
+/// reads them advance together every drawn frame; bodies that chase the object from their physics
+/// ticks simply see where it has got to.
 /// </summary>
 public sealed class PathFollower : Component
 {

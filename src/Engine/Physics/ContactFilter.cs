@@ -15,9 +15,9 @@ internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers)
     /// <summary>
     /// Whether the world's tree keeps the pair of overlapping proxies in its pair table at all. Pairs
     /// that could never touch (their layers do not meet, one belongs to a retired body, neither body
-    /// is dynamic) stay out, so the step does not walk them: a crowd on a road of segments would
-    /// otherwise hold a pair for every ball over every segment, and a kinematic figure of a thousand
-    /// moving balls hundreds of thousands. Triggers between bodies that are not dynamic are found by
+    /// is dynamic) stay out, so the step does not walk them: a thousand bodies over a floor of many
+    /// static pieces would otherwise hold a pair for every body over every piece, and a thousand
+    /// touching kinematic bodies moving together hundreds of thousands. Triggers between bodies that are not dynamic are found by
     /// the trigger tracker's own queries. The layer rule runs again on the pairs in the table, because
     /// a pair may have come in before a layer or a motion type changed.
     /// </summary>

@@ -34,7 +34,7 @@ internal sealed class PhysicsQueries
         if (!Prepare(origin, direction, maxDistance, mask, out var max)) return false;
         var found = _world.StaticTree.RayCast(origin, _direction, max, _accept, _acceptHitOutside,
             out var proxy, out var normal, out var lambda);
-        // Colliders on bodies are in the world's tree only; most rays (down to the road) skip it by their mask.
+        // Colliders on bodies are in the world's tree only; most rays (down to the ground) skip it by their mask.
         if (_world.HasBodyCollidersOn(mask) &&
             _world.Jitter.DynamicTree.RayCast(origin, _direction, found ? lambda : max, _acceptOnBody, _acceptHitOutside,
                 out var bodyProxy, out var bodyNormal, out var bodyLambda))

@@ -174,7 +174,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         var jb = _world.CreateRigidBody();
         body.Configure(jb, CurrentFixedDelta);
-        // Awake, a resting kinematic body (a voxel of a structure) would be walked by every step until
+        // Awake, a resting kinematic body (one brick of a wall of thousands) would be walked by every step until
         // the world noticed it rests, about a second later.
         if (body.StartsAtRest) jb.SetActivationState(false);
         body.PoseStamp = PoseStamp(body.Transform);
@@ -286,7 +286,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
     /// <summary>
     /// Takes a world body out of play at once and leaves its removal from the world for later steps.
-    /// Removing a body from inside a dense crowd is the dearest thing the world does (each of its
+    /// Removing a body from inside a dense group of bodies is the dearest thing the world does (each of its
     /// contacts and pairs goes one by one), so a batch of thousands would stall one frame. A retired
     /// body no longer belongs to its collider, so the contact filter, triggers and queries all pass
     /// over it; its contacts are dropped and it stops moving, and once its contacts have gone, two
@@ -410,7 +410,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// tick) goes straight into the body's data: the step re-fits the bounds of awake bodies anyway, and
     /// its contacts stay valid, so they keep their warm start. An awake kinematic body moved that little
     /// is given the velocity that takes it there in this step instead: its bounds then stretch ahead of
-    /// it, and a crowd moved every tick (the end figure) is not taken out of the world's tree and put
+    /// it, and a group of bodies moved every tick is not taken out of the world's tree and put
     /// back each step. A bigger move, a turn or a sleeping body
     /// goes through the world, which re-fits the bounds at once, drops the body's contacts and wakes it.
     /// </summary>

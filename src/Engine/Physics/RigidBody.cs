@@ -75,7 +75,7 @@ public sealed class RigidBody : Component
             if (value) _velocity = _angularVelocity = Vector3.Zero;
             if (Body is null) return;
             // A dynamic body turning kinematic leaves its contacts and its island, which the world does
-            // one body at a time; a whole crowd switching at once would stall the frame. The world gives
+            // one body at a time; thousands of bodies switching at once would stall the frame. The world gives
             // it a fresh kinematic body instead, with the other pending changes.
             if (value && PhysicsWorld.Find(Runtime) is { } world) world.QueueRebuild(this);
             else ApplyMotionType();

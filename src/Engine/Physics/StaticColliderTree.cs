@@ -4,9 +4,9 @@ using Jitter2.LinearMath;
 namespace CrowdRun.Engine;
 
 /// <summary>
-/// A second tree that holds only the static colliders, for ray casts. A ray down to the road from
-/// inside a crowd would otherwise walk every ball and every voxel around it in the world's tree;
-/// here it meets the road segments alone. The world's tree still holds the static shapes for
+/// A second tree that holds only the static colliders, for ray casts. A ray down to the ground from
+/// inside a dense group of bodies would otherwise walk every body around it in the world's tree;
+/// here it meets the static shapes alone. The world's tree still holds the static shapes for
 /// contacts; this one only answers queries.
 /// </summary>
 internal sealed class StaticColliderTree

@@ -11,7 +11,7 @@ public sealed class MeshRenderer : Component
     /// <summary>The material's main colour; alpha below 1 shows only when <see cref="Translucent"/> is set.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Drawn blended, after the opaque objects (gates).</summary>
+    /// <summary>Drawn blended, after the opaque objects.</summary>
     public bool Translucent { get; set; }
 
     /// <summary>An optional picture laid over the mesh.</summary>

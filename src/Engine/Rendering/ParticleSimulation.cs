@@ -6,7 +6,7 @@ public sealed class ParticleSimulation : IRuntimeService, IFrameSystem
     /// <summary>Runs after tweens and cameras, so particles start from the frame's final placements.</summary>
     public const int Order = 500;
 
-    // Every ball of a crowd carries an effect, so thousands join and leave in one frame: membership is
+    // Thousands of objects may each carry an effect, so thousands join and leave in one frame: membership is
     // a lookup, and a leaving effect leaves a hole in the list that the next pass closes.
     private readonly List<ParticleEffect?> _effects = new();
     private readonly Dictionary<ParticleEffect, int> _slots = new(ReferenceEqualityComparer.Instance);

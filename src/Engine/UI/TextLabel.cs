@@ -4,7 +4,7 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// A line (or lines) of text. On a canvas it fills its element's rectangle and its font size is in
-/// canvas units. Elsewhere it is a world label (gate signs, the crowd count): it lies in its object's
+/// canvas units. Elsewhere it is a world label (a sign, a counter over a moving object): it lies in its object's
 /// local x-y plane at the object's world position, centred on it, in a box of <see cref="WorldSize"/>
 /// world units, with the font size in world units; it reads the right way round from either side.
 /// </summary>
