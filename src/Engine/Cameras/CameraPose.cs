@@ -15,12 +15,5 @@ public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, 
     /// Where <paramref name="world"/> lands in this view on a screen of <paramref name="aspect"/> (width over
     /// height): x and y run from -1 to 1 across the screen (y up), z is the depth in front of the eye in world units.
     /// </summary>
-    public Vector3 ToViewport(Vector3 world, float aspect)
-    {
-        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
-        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
-        var depth = local.Z;
-        var scale = MathF.Abs(depth) > 1e-6f ? depth : 1e-6f;
-        return new Vector3(local.X / (scale * tanHalf * aspect), local.Y / (scale * tanHalf), depth);
-    }
+    public Vector3 ToViewport(Vector3 world, float aspect) => new ViewportProjection(this, aspect).Project(world);
 }

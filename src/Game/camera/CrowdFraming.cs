@@ -85,11 +85,12 @@ public sealed class CrowdFraming : Component
 
     private bool Fits(float zoom, float lift, float aspect)
     {
-        var pose = PoseAt(zoom, lift);
+        // One projection per pose: this runs for every ball at every step of the search.
+        var view = new ViewportProjection(PoseAt(zoom, lift), aspect);
         var balls = _crowd!.ActiveBalls;
         for (var i = 0; i < balls.Count; i++)
-            if (!Inside(pose, aspect, balls[i].Transform.Position, _ballRadius)) return false;
-        return !_countLabel.IsAlive() || Inside(pose, aspect, _countLabel.Position, _labelRadius);
+            if (!Inside(view, aspect, balls[i].Transform.Position, _ballRadius)) return false;
+        return !_countLabel.IsAlive() || Inside(view, aspect, _countLabel.Position, _labelRadius);
     }
 
     /// <summary>The view the director will make of this camera at <paramref name="zoom"/>.</summary>
@@ -101,12 +102,11 @@ public sealed class CrowdFraming : Component
         return new CameraPose(position, MathUtil.LookRotation(aim - position, Vector3.UnitY), camera.FieldOfView);
     }
 
-    private bool Inside(in CameraPose pose, float aspect, Vector3 point, float radius)
+    private bool Inside(in ViewportProjection view, float aspect, Vector3 point, float radius)
     {
-        var p = pose.ToViewport(point, aspect);
+        var p = view.Project(point);
         if (p.Z < NearestDepth + radius) return false;
-        var tanHalf = MathF.Tan(pose.FieldOfView * MathUtil.Deg2Rad / 2f);
-        var ry = radius / (p.Z * tanHalf);
+        var ry = radius / (p.Z * view.TanHalfFieldOfView);
         var rx = ry / aspect;
         return p.X - rx >= _frame.X && p.X + rx <= _frame.Y && p.Y - ry >= _frame.Z && p.Y + ry <= _frame.W;
     }
