@@ -5,11 +5,17 @@ public sealed class SceneLoad : IProgress<float>
 {
     private float _prepareProgress;
 
-    internal SceneLoad(int index, long requestedFrame)
+    internal SceneLoad(int index, long requestedFrame, bool onFixedFrames = false)
     {
         Index = index;
         RequestedFrame = requestedFrame;
+        _onFixedFrames = onFixedFrames;
     }
+
+    // On the fixed clock what the game reads of the load must not depend on the worker's timing: the
+    // preparation counts as seen only in the frame the manager waits for it, and progress jumps then.
+    private readonly bool _onFixedFrames;
+    internal bool PreparationSeen { get; set; }
 
     public int Index { get; }
     internal long RequestedFrame { get; }
@@ -24,10 +30,12 @@ public sealed class SceneLoad : IProgress<float>
     public bool AllowActivation { get; set; } = true;
 
     /// <summary>True once the preparation has finished, before and after activation.</summary>
-    public bool IsPrepared => Preparation?.IsCompleted ?? false;
+    public bool IsPrepared => _onFixedFrames ? PreparationSeen : Preparation?.IsCompleted ?? false;
 
     /// <summary>0 to 0.9 while preparing, 0.9 when ready to activate, 1 once the scene is active.</summary>
-    public float Progress => IsDone ? 1f : 0.9f * Math.Clamp(Volatile.Read(ref _prepareProgress), 0f, 1f);
+    public float Progress => IsDone ? 1f
+        : _onFixedFrames ? (PreparationSeen ? 0.9f : 0f)
+        : 0.9f * Math.Clamp(Volatile.Read(ref _prepareProgress), 0f, 1f);
 
     public Exception? Error { get; internal set; }
 

@@ -71,7 +71,7 @@ public sealed class SceneManager
     public SceneLoad LoadSceneAsync(int index)
     {
         CheckIndex(index);
-        var load = new SceneLoad(index, _runtime.Time.FrameCount);
+        var load = new SceneLoad(index, _runtime.Time.FrameCount, WaitForBackgroundLoads);
         var builder = _list[index].Builder;
         load.Preparation = Task.Run(() =>
         {
@@ -100,6 +100,7 @@ public sealed class SceneManager
             if (load.RequestedFrame >= _runtime.Time.FrameCount) return;
             // Waits without rethrowing a failure: a failed preparation is logged below like one off the fixed clock.
             ((IAsyncResult)load.Preparation).AsyncWaitHandle.WaitOne();
+            load.PreparationSeen = true;
         }
         if (!load.Preparation.IsCompleted || !load.AllowActivation && !load.Preparation.IsFaulted) return;
         _background = null;
