@@ -7,7 +7,8 @@ namespace CrowdRun.Bench;
 
 /// <summary>
 /// 2,000 balls and 5,000 voxels on a road, drawn the renderer's way (instanced impostors and
-/// cubes) and drawn one call per object; needs a display (run under xvfb-run).
+/// cubes) and drawn one call per object; then a level with a crowd of 1,000 played in the window
+/// (<see cref="LevelFrames"/>). Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBenchmark : IFrameBenchmark
 {
@@ -17,7 +18,9 @@ public sealed class RenderBenchmark : IFrameBenchmark
     private const int MeasuredFrames = 60;
 
     public string Name => "render";
-    public string Description => $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object (args: [--balls N] [--voxels N] [--screenshot FILE])";
+    public string Description =>
+        $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object; then a level played in the window with a crowd of {LevelFrames.Crowd} " +
+        "(args: [--case draw|level] [--balls N] [--voxels N] [--screenshot FILE] [--seed N])";
 
     public int Run(string[] args)
     {
@@ -26,7 +29,29 @@ public sealed class RenderBenchmark : IFrameBenchmark
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        var screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var only = BenchArgs.Text(args, "--case");
+        if (only is not (null or "draw" or "level"))
+        {
+            Console.Error.WriteLine($"--case expects draw or level, got '{only}'");
+            return 2;
+        }
+        var summary = new List<string>();
+        if (only is null or "draw") summary.Add(DrawCase(args));
+        if (only is null or "level")
+        {
+            var level = new LevelFrames();
+            if (!level.Play(BenchArgs.Int(args, "--seed", 1))) return 1;
+            level.Print();
+            summary.Add($"level_fps={level.UncappedFps:0.0} level_fps_capped={level.CappedFps:0.0}");
+        }
+        Console.WriteLine($"SUMMARY {string.Join(' ', summary)}");
+        return 0;
+    }
+
+    /// <summary>The benchmark scene drawn both ways; its part of the summary.</summary>
+    private static string DrawCase(string[] args)
+    {
+        var screenshot = BenchArgs.Text(args, "--screenshot");
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "render benchmark");
@@ -41,13 +66,10 @@ public sealed class RenderBenchmark : IFrameBenchmark
         }
         Raylib.CloseWindow();
 
-        var ratio = perObject / instanced;
-        var fps = 1000.0 / instanced;
         Console.WriteLine($"{"way",-28} {"median ms/frame",16}");
         Console.WriteLine($"{"renderer (instanced)",-28} {instanced,16:0.00}");
         Console.WriteLine($"{"one call per object",-28} {perObject,16:0.00}");
-        Console.WriteLine($"SUMMARY fps={fps:0.0} ratio={ratio:0.0}");
-        return 0;
+        return $"fps={1000.0 / instanced:0.0} ratio={perObject / instanced:0.0}";
     }
 
     private static double MeasurePerObject(SceneRenderer renderer, ViewPose view)

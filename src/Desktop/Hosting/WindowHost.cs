@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime _runtime;
     private readonly WindowSettings _settings;
     private SceneRenderer? _renderer;
+    private int _framesRun;
     private bool _screenshotDue;
     private Scene? _titledScene;
     private string _title = Title;
@@ -51,26 +52,49 @@ public sealed class WindowHost : IDisposable
         WindowIcon.Set(_runtime.ContentDirectory, IconFiles);
         // Esc belongs to the game (it pauses a level); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Capped = true;
         if (_settings.Fullscreen) ToggleFullscreen();
         _renderer = new SceneRenderer();
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         return true;
     }
 
+    /// <summary>The frame rate the window holds the game to, as a player gets it.</summary>
+    public const int TargetFps = 60;
+
+    /// <summary>
+    /// Whether a frame waits for its turn at <see cref="TargetFps"/> (on from the start); off, frames
+    /// follow each other as fast as they are made, which shows the headroom a cap would hide.
+    /// </summary>
+    public bool Capped
+    {
+        get => _capped;
+        set
+        {
+            _capped = value;
+            Raylib.SetTargetFPS(value ? TargetFps : 0);
+        }
+    }
+
+    private bool _capped;
+
     /// <summary>Runs frames until the player quits or <paramref name="frames"/> have run; then the quit steps.</summary>
     public void Run(int frames = int.MaxValue)
     {
-        var renderer = _renderer ?? throw new InvalidOperationException("open the window first");
         for (var i = 0; i < frames && !_runtime.QuitRequested; i++)
-        {
-            _screenshotDue = _settings.Screenshot is not null && i == frames - 1;
-            var delta = i == 0 || _settings.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
-            _runtime.Frame(delta, () => DrawFrame(renderer));
-            HandleWindowKeys();
-            UpdateTitle();
-        }
+            RunFrame(screenshot: _settings.Screenshot is not null && i == frames - 1);
         _runtime.Quit();
+    }
+
+    /// <summary>One frame of the game in the window: the loop's frame with the scene drawn and presented, then the window's own keys.</summary>
+    public void RunFrame(bool screenshot = false)
+    {
+        var renderer = _renderer ?? throw new InvalidOperationException("open the window first");
+        _screenshotDue = screenshot && _settings.Screenshot is not null;
+        var delta = _framesRun++ == 0 || _settings.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+        _runtime.Frame(delta, () => DrawFrame(renderer));
+        HandleWindowKeys();
+        UpdateTitle();
     }
 
     private void DrawFrame(SceneRenderer renderer)
@@ -86,6 +110,7 @@ public sealed class WindowHost : IDisposable
         renderer.Draw(_runtime);
         if (_screenshotDue) WriteScreenshot(_settings.Screenshot!);
         Raylib.EndDrawing();
+        _runtime.Stages?.Lap(_runtime.Stages.Stage("present (swap, rasterising, cap wait)"));
     }
 
     // Read from the frame's input, which keeps presses shorter than a frame.

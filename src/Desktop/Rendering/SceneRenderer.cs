@@ -27,26 +27,34 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The frame's gathered content; the benchmark and tests fill it themselves.</summary>
     public RenderList List => _list;
 
+    /// <summary>Gathers and draws the frame, booking each part to the runtime's stage timings when it keeps them.</summary>
     public void Draw(Runtime runtime)
     {
+        var stages = runtime.Stages;
         _list.Clear();
         var view = SceneGatherer.Gather(runtime, _list);
-        DrawList(view);
+        stages?.Lap(stages.Stage("scene gathering"));
+        DrawWorld(view);
+        stages?.Lap(stages.Stage("world drawing"));
+        if (view is { } eye) DrawWorldTexts(eye);
+        stages?.Lap(stages.Stage("world text"));
+        _canvas.Draw(_list.Ui);
+        stages?.Lap(stages.Stage("canvas (UI)"));
     }
 
     /// <summary>Draws what <see cref="List"/> holds: the world from <paramref name="view"/> (no eye: only the sky), then the canvases.</summary>
     public void DrawList(ViewPose? view)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(SkyBottom);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
-        if (view is { } eye)
-        {
-            _world.Draw(_list, eye);
-            DrawWorldTexts(eye);
-        }
+        DrawWorld(view);
+        if (view is { } eye) DrawWorldTexts(eye);
         _canvas.Draw(_list.Ui);
+    }
+
+    private void DrawWorld(ViewPose? view)
+    {
+        Raylib.ClearBackground(SkyBottom);
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
+        if (view is { } eye) _world.Draw(_list, eye);
     }
 
     /// <summary>World text faces the screen and keeps its world height, so it reads like a sign at that spot.</summary>

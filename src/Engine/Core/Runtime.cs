@@ -51,6 +51,9 @@ public sealed class Runtime
     private ErrorLog? _errors;
     public IPhysicsStepper? Physics { get; set; }
 
+    /// <summary>Where the loop books the wall time of its stages; null (the default) times nothing.</summary>
+    public FrameStages? Stages { get; set; }
+
     /// <summary>Exceptions caught from component steps since the start.</summary>
     public int ExceptionCount { get; private set; }
 
@@ -81,20 +84,25 @@ public sealed class Runtime
     public void Frame(float unscaledDelta, Action? draw = null)
     {
         _current = this;
+        var stages = Stages;
+        stages?.BeginFrame();
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
         RunSystems(FramePhase.AfterInput);
-        RunPhysicsTicks();
+        stages?.Lap(FrameStages.Input);
+        RunPhysicsTicks(stages);
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrameTicks();
         Routines.ResumeFrameWaits();
         DelayedCalls.RunDue();
         RunSystems(FramePhase.AfterFrame);
+        stages?.Lap(FrameStages.Update);
         draw?.Invoke();
         RunSystems(FramePhase.EndOfFrame);
         Routines.ResumeEndOfFrameWaits();
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
+        stages?.Lap(FrameStages.EndOfFrame);
     }
 
     /// <summary>Every running component of type (or interface) <typeparamref name="T"/> in the loaded scenes.</summary>
@@ -183,7 +191,7 @@ public sealed class Runtime
         return result;
     }
 
-    private void RunPhysicsTicks()
+    private void RunPhysicsTicks(FrameStages? stages)
     {
         var steps = Time.DuePhysicsSteps();
         for (var i = 0; i < steps; i++)
@@ -191,9 +199,13 @@ public sealed class Runtime
             Time.EnterPhysicsTick();
             try
             {
+                stages?.CountPhysicsTick();
                 Lifecycle.RunPhysicsTicks();
+                stages?.Lap(FrameStages.GamePhysics);
                 Physics?.Step(Time.FixedDeltaTime);
+                stages?.Lap(FrameStages.PhysicsStep);
                 Routines.ResumePhysicsWaits();
+                stages?.Lap(FrameStages.GamePhysics);
             }
             finally
             {

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using CrowdRun.Desktop;
+using CrowdRun.Engine;
+
+namespace CrowdRun.Bench;
+
+/// <summary>
+/// A level played in a real window as the game plays it: the game's run set-up on the real clock,
+/// the built-in player, the window host's frames (update, physics, drawing, present). The benchmark
+/// level grows the crowd to 1,000 balls early and keeps it to the course end; while the crowd is
+/// that large, blocks of frames alternate between no frame cap (the headroom) and the window's
+/// 60 fps cap (what a player gets), and the uncapped frames are timed stage by stage.
+/// </summary>
+internal sealed class LevelFrames
+{
+    public const string LevelFile = "crowd_1000.json";
+    public const int Crowd = 1000;
+
+    /// <summary>Frames count once the crowd holds this share of its size.</summary>
+    private const float AtSize = 0.95f;
+    private const int FramesPerBlock = 30;
+    private const double MaxWallSeconds = 180;
+
+    private readonly List<double> _uncapped = new();
+    private readonly List<double> _capped = new();
+    private readonly FrameStages _stages = new();
+    private long _allocatedWhileMeasured;
+    private int _collections0;
+    private int _collections1;
+    private int _collections2;
+    private long _crowdSum;
+
+    public double UncappedFps => Fps(_uncapped);
+    public double CappedFps => Fps(_capped);
+
+    /// <summary>Plays the benchmark level once; false (with the reason on stderr) when the crowd never got to its size.</summary>
+    public bool Play(int seed)
+    {
+        using var content = new BenchContent(LevelFile);
+        using var input = new RaylibInput();
+        var runtime = GameRun.Create(new GameRunOptions
+        {
+            ContentDirectory = content.Folder,
+            DataDirectory = content.DataFolder,
+            Seed = seed,
+            FixedClock = false,
+            Level = 1,
+            Autoplay = true,
+            Mute = true,
+            Input = input,
+        });
+        var ended = false;
+        Actions.OnLevelEndTrigger += () => ended = true;
+        using (var host = new WindowHost(runtime, new WindowSettings(540, 960, Fullscreen: false, Screenshot: null)))
+        {
+            if (!host.Open())
+            {
+                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return false;
+            }
+            Run(host, runtime, () => ended);
+            runtime.Quit();
+        }
+        GameStatics.ResetAll();
+        if (_uncapped.Count > 0 && _capped.Count > 0) return true;
+        Console.Error.WriteLine($"the crowd of the benchmark level never reached {AtSize * Crowd:0} balls before its course end");
+        return false;
+    }
+
+    private void Run(WindowHost host, Runtime runtime, Func<bool> ended)
+    {
+        var crowd = new CrowdCounter(runtime);
+        var wall = Stopwatch.StartNew();
+        var measured = 0;
+        while (!ended() && !runtime.QuitRequested && wall.Elapsed.TotalSeconds < MaxWallSeconds)
+        {
+            var atSize = crowd.Count() >= AtSize * Crowd;
+            var capped = atSize && measured / FramesPerBlock % 2 == 1;
+            if (host.Capped != capped) host.Capped = capped;
+            runtime.Stages = atSize && !capped ? _stages : null;
+            if (atSize && measured == 0) StartCounting();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            if (!atSize) continue;
+            (capped ? _capped : _uncapped).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            _crowdSum += crowd.Count();
+            measured++;
+        }
+        runtime.Stages = null;
+        StopCounting();
+    }
+
+    private void StartCounting()
+    {
+        _allocatedWhileMeasured = -GC.GetTotalAllocatedBytes();
+        _collections0 = -GC.CollectionCount(0);
+        _collections1 = -GC.CollectionCount(1);
+        _collections2 = -GC.CollectionCount(2);
+    }
+
+    private void StopCounting()
+    {
+        _allocatedWhileMeasured += GC.GetTotalAllocatedBytes();
+        _collections0 += GC.CollectionCount(0);
+        _collections1 += GC.CollectionCount(1);
+        _collections2 += GC.CollectionCount(2);
+    }
+
+    public void Print()
+    {
+        var frames = _uncapped.Count + _capped.Count;
+        Console.WriteLine();
+        Console.WriteLine($"level {LevelFile} in a 540x960 window, real clock, built-in player; crowd {(double)_crowdSum / Math.Max(1, frames):0} balls on average");
+        Console.WriteLine($"{_uncapped.Count} frames uncapped, {_capped.Count} under the {WindowHost.TargetFps} fps cap, alternating every {FramesPerBlock}");
+        Console.WriteLine($"{"stage (uncapped frames)",-40} {"ms/frame",9}");
+        foreach (var (stage, ms) in _stages.PerFrame()) Console.WriteLine($"{stage,-40} {ms,9:0.00}");
+        Console.WriteLine($"{"whole frame (mean / median / worst)",-40} {Mean(_uncapped),9:0.00} / {Median(_uncapped):0.00} / {_uncapped.Max():0.00}");
+        Console.WriteLine($"physics ticks a frame {(double)_stages.PhysicsTicks / Math.Max(1, _stages.Frames):0.00}; " +
+                          $"allocated {_allocatedWhileMeasured / 1024.0 / Math.Max(1, frames):0.0} KB a frame; " +
+                          $"collections gen0 {_collections0}, gen1 {_collections1}, gen2 {_collections2}");
+        Console.WriteLine($"fps uncapped {UncappedFps:0.0}, under the cap {CappedFps:0.0} (median frame {Median(_capped):0.00} ms)");
+    }
+
+    private static double Fps(List<double> frames) => frames.Count == 0 ? 0 : 1000.0 / Mean(frames);
+
+    private static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>The leader's crowd, looked up again only when the one found before is gone.</summary>
+    private sealed class CrowdCounter(Runtime runtime)
+    {
+        private GroupCreator? _group;
+
+        public int Count()
+        {
+            if (_group is null || !_group.IsRunning) _group = runtime.FindFirst<PlayerMovementController>()?.GetComponent<GroupCreator>();
+            return _group?.Count ?? 0;
+        }
+    }
+}
