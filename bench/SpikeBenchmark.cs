@@ -33,6 +33,7 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     {
         var runs = BenchArgs.Int(args, "--runs", 1);
         var only = BenchArgs.Int(args, "--case", 0);
+        Detail = args.Contains("--detail");
         Log.SetSinks();
         WarmUp();
         Console.WriteLine($"{"frame",-28} {"hit ms",8} {"after ms",9} {"worst ms",9}   (best of {runs} runs; after = worst of the {FramesAfter} frames after)");
@@ -98,7 +99,29 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     private static double WorstOf(CrowdCourse course, int frames)
     {
         var worst = 0.0;
-        for (var i = 0; i < frames; i++) worst = Math.Max(worst, course.Step());
+        for (var i = 0; i < frames; i++)
+        {
+            var pause = GC.GetTotalPauseDuration();
+            var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
+            var ms = course.Step();
+            worst = Math.Max(worst, ms);
+            if (Detail) Console.WriteLine($"  frame +{i + 1,2} {ms,7:F2} ms gc {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms ({GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcs}) {Stages(course.World)}");
+        }
         return worst;
+    }
+
+    internal static bool Detail;
+
+    private static string Stages(PhysicsWorld world)
+    {
+        var jitter = world.Jitter;
+        var stages = Enumerable.Range(0, (int)Jitter2.World.Timings.Last)
+            .Select(i => ((Jitter2.World.Timings)i, jitter.DebugTimings[i])).OrderByDescending(t => t.Item2).Take(4)
+            .Select(t => $"{t.Item1} {t.Item2:F1}");
+        var tree = Enumerable.Range(0, (int)Jitter2.Collision.DynamicTree.Timings.Last)
+            .Select(i => ((Jitter2.Collision.DynamicTree.Timings)i, jitter.DynamicTree.DebugTimings[i])).OrderByDescending(t => t.Item2).Take(3)
+            .Select(t => $"{t.Item1} {t.Item2:F1}");
+        var total = Enumerable.Range(0, (int)Jitter2.World.Timings.Last).Sum(i => jitter.DebugTimings[i]);
+        return $"world {total:F1} [{string.Join(", ", stages)}] tree [{string.Join(", ", tree)}] contacts {world.ContactCount} pairs {world.BroadPhasePairCount} moved {jitter.DynamicTree.UpdatedProxyCount} cost {jitter.DynamicTree.CalculateCost():F0}";
     }
 }

@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
         _runtime = runtime;
         _settings = settings;
         runtime.MakeCurrent();
+        FramePauses.KeepShort();
     }
 
     /// <summary>Opens the window; false (with nothing opened) when no display can be reached.</summary>

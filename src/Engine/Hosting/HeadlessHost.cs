@@ -9,6 +9,7 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         runtime.Scenes.WaitForBackgroundLoads = true;
         runtime.MakeCurrent();
+        FramePauses.KeepShort();
     }
 
     public Runtime Runtime { get; }

@@ -23,6 +23,7 @@ public abstract class Collider : Component
             _isTrigger = value;
             // Contacts made while it was solid must not keep pushing, and vice versa.
             Shape?.RigidBody?.ClearContactCache();
+            if (IsInWorld) PhysicsWorld.Find(Runtime)?.RefreshTriggerStandIn(this);
         }
     }
 
@@ -47,15 +48,18 @@ public abstract class Collider : Component
     internal bool ShapeDirty;
     internal bool MovedThisTick;
     internal int StaticIndex = -1;
-    internal IDynamicTreeProxy? QueryProxy;
+    internal ColliderQueryTree.StandIn? StaticStandIn;
+    internal ColliderQueryTree.StandIn? TriggerStandIn;
 
     internal bool IsInWorld => Shape is not null;
 
     /// <summary>
     /// True when <paramref name="proxy"/> is this collider's shape in the world now (not one of a
-    /// retired body), or its stand-in in the query tree of static colliders.
+    /// retired body), or its stand-in in one of the world's query trees.
     /// </summary>
-    internal bool Owns(object proxy) => ReferenceEquals(Shape, proxy) || (QueryProxy is not null && ReferenceEquals(QueryProxy, proxy));
+    internal bool Owns(object proxy) => ReferenceEquals(Shape, proxy) ||
+        (StaticStandIn is not null && ReferenceEquals(StaticStandIn, proxy)) ||
+        (TriggerStandIn is not null && ReferenceEquals(TriggerStandIn, proxy));
 
     /// <summary>The world shape for this collider placed as <paramref name="placement"/> says.</summary>
     internal abstract RigidBodyShape CreateShape(ShapePlacement placement);

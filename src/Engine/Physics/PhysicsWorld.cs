@@ -27,7 +27,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly TriggerTracker _triggers;
     private readonly PhysicsQueries _queries;
     private readonly ContactFilter _filter;
-    private readonly StaticColliderTree _staticTree = new();
+    private readonly ColliderQueryTree _staticTree = new();
+    private readonly ColliderQueryTree _kinematicTriggers = new();
     private readonly int[] _bodyCollidersOnLayer = new int[32];
     private int _nextColliderId = 1;
     private int _seenMatrixVersion;
@@ -74,7 +75,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     public PhysicsSettings Settings { get; }
     public LayerMatrix Layers { get; } = new();
     internal PhysicsQueries Queries => _queries;
-    internal StaticColliderTree StaticTree => _staticTree;
+    internal ColliderQueryTree StaticTree => _staticTree;
+
+    /// <summary>Stand-ins of the trigger colliders on kinematic bodies.</summary>
+    internal ColliderQueryTree KinematicTriggers => _kinematicTriggers;
 
     /// <summary>Bodies and static colliders in the simulation (after pending changes are applied).</summary>
     public int BodyCount => _bodies.Count + _staticColliders.Count;
@@ -191,6 +195,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
             collider.Shape = null;
             collider.Owner = null;
+            RefreshTriggerStandIn(collider);
             QueueCollider(collider);
         }
         body.Colliders.Clear();
@@ -237,6 +242,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             collider.Shape = shape;
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(collider);
+            RefreshTriggerStandIn(collider);
             _bodyCollidersOnLayer[collider.CachedLayer & 31]++;
             MarkMassDirty(owner);
             if (owner.IsKinematic) MarkMoved(collider);
@@ -252,7 +258,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             collider.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
-            _staticTree.Add(collider);
+            collider.StaticStandIn = _staticTree.Add(collider);
             collider.StaticPoseStamp = PoseStamp(collider.Transform);
             collider.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(collider);
@@ -271,7 +277,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         else if (collider.StaticBody is { } body)
         {
-            _staticTree.Remove(collider);
+            _staticTree.Remove(collider.StaticStandIn!);
+            collider.StaticStandIn = null;
             Retire(body);
             var last = _staticColliders[^1];
             _staticColliders[collider.StaticIndex] = last;
@@ -282,6 +289,20 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.StaticBody = null;
         collider.Owner = null;
         collider.Shape = null;
+        RefreshTriggerStandIn(collider);
+    }
+
+    /// <summary>Keeps a stand-in in <see cref="KinematicTriggers"/> for exactly the triggers on kinematic bodies in the world.</summary>
+    internal void RefreshTriggerStandIn(Collider collider)
+    {
+        var wanted = collider.IsTrigger && collider.IsInWorld && collider.Owner is { IsKinematic: true };
+        if (wanted == collider.TriggerStandIn is not null) return;
+        if (wanted) collider.TriggerStandIn = _kinematicTriggers.Add(collider);
+        else
+        {
+            _kinematicTriggers.Remove(collider.TriggerStandIn!);
+            collider.TriggerStandIn = null;
+        }
     }
 
     /// <summary>
@@ -397,7 +418,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
                 collider.StaticPoseStamp = stamp;
                 collider.StaticBody!.Position = collider.Transform.Position;
                 collider.StaticBody.Orientation = collider.Transform.Rotation;
-                _staticTree.Moved(collider);
+                _staticTree.Moved(collider.StaticStandIn!);
                 MarkMoved(collider);
             }
             if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
@@ -437,7 +458,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             jb.Velocity = JVector.Zero;
             body.DrivenByVelocity = false;
         }
-        if (turned) jb.Orientation = rotation;
+        // One move through the world: each of its pose setters re-fits the bounds and drops the contacts.
+        if (turned) data.Orientation = rotation;
         jb.Position = position;
     }
 
@@ -449,7 +471,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     internal void BecameDynamic(RigidBody body)
     {
         foreach (var collider in body.Colliders)
+        {
             if (collider.Shape is { } shape) _world.DynamicTree.Update(shape);
+            RefreshTriggerStandIn(collider);
+        }
     }
 
     private bool RefreshLayer(Collider collider)

@@ -34,6 +34,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             if (IsEligible(pair)) _next.TryAdd(pair.Key, pair);
         _reported.Clear();
 
+        foreach (var collider in moved)
+            if (collider.TriggerStandIn is { } standIn) world.KinematicTriggers.Moved(standIn);
         foreach (var collider in moved) FindOverlapsOf(collider);
 
         foreach (var (key, pair) in _current)
@@ -54,7 +56,15 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         var body = shape.RigidBody!;
         shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
         _queryHits.Clear();
-        world.Jitter.DynamicTree.Query(_queryHits, box);
+        if (collider.IsTrigger || collider.Owner is not { IsKinematic: true })
+            world.Jitter.DynamicTree.Query(_queryHits, box);
+        else
+        {
+            // A solid kinematic collider can only begin overlaps with triggers; those on dynamic bodies
+            // are reported by the world's contacts, which the moved body, awake, takes part in.
+            world.StaticTree.Query(_queryHits, box);
+            world.KinematicTriggers.Query(_queryHits, box);
+        }
         foreach (var proxy in _queryHits)
         {
             if (proxy is not IColliderShape { Owner: var other } || other == collider || !other.Owns(proxy)) continue;

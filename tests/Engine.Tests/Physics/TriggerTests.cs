@@ -47,6 +47,45 @@ public class TriggerTests : IDisposable
         Assert.Equal(["voxel>ball:enter", "ball>voxel:enter", "voxel>ball:exit", "ball>voxel:exit"], Events);
     }
 
+    // What holds the collider a kinematic ball passes through, and what changes about it before.
+    [Theory]
+    [InlineData("static trigger", true)]
+    [InlineData("kinematic trigger", true)]
+    [InlineData("dynamic trigger", true)]
+    [InlineData("kinematic trigger turned dynamic", true)]
+    [InlineData("dynamic trigger turned kinematic", true)]
+    [InlineData("kinematic solid made a trigger", true)]
+    [InlineData("kinematic trigger made solid", false)]
+    public void Kinematic_ball_moved_through_a_collider_gets_its_trigger_steps_whatever_holds_it(string holder, bool trigger)
+    {
+        Collider collider = holder switch
+        {
+            "static trigger" => Box("voxel", new Vector3(0, 5, 0), Vector3.One, trigger: true),
+            "dynamic trigger" or "dynamic trigger turned kinematic" =>
+                Ball("voxel", new Vector3(0, 5, 0), gravity: false, trigger: true).GetComponent<Collider>()!,
+            "kinematic solid made a trigger" => Ball("voxel", new Vector3(0, 5, 0), kinematic: true).GetComponent<Collider>()!,
+            _ => Ball("voxel", new Vector3(0, 5, 0), kinematic: true, trigger: true).GetComponent<Collider>()!,
+        };
+        var ball = Ball("ball", new Vector3(-5, 5, 0), kinematic: true);
+        _physics.Step(5);
+        var body = collider.AttachedRigidBody;
+        switch (holder)
+        {
+            case "kinematic trigger turned dynamic": body!.IsKinematic = false; break;
+            case "dynamic trigger turned kinematic": body!.IsKinematic = true; break;
+            case "kinematic solid made a trigger": collider.IsTrigger = true; break;
+            case "kinematic trigger made solid": collider.IsTrigger = false; break;
+        }
+        _physics.Step(5);
+        Assert.Empty(Events);
+        for (var i = 0; i < 20; i++)
+        {
+            ball.Transform.Position += new Vector3(0.5f, 0, 0);
+            _physics.Step();
+        }
+        Assert.Equal(trigger ? ["voxel>ball:enter", "ball>voxel:enter", "voxel>ball:exit", "ball>voxel:exit"] : [], Events);
+    }
+
     [Fact]
     public void Body_asleep_inside_a_trigger_gets_no_false_exit()
     {
