@@ -103,7 +103,7 @@ public sealed class CrowdCourse : IDisposable
 
     /// <summary>
     /// Runs until the crowd has settled: at least <see cref="MinSettleFrames"/>, then until the number
-    /// of contacts moves by less than 5 % over half a second. Returns the frames run.
+    /// of contacts moves by less than 5 % over half a second, and collects. Returns the frames run.
     /// </summary>
     public int RunUntilSettled()
     {
@@ -118,6 +118,8 @@ public sealed class CrowdCourse : IDisposable
             if (Math.Abs(now - before) <= 0.05 * Math.Max(before, 1)) break;
             before = now;
         }
+        // As the game's scenes do once they have started: what was built is old before the timed frames.
+        FramePauses.CollectNow();
         return frames;
     }
 

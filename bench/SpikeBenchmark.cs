@@ -17,8 +17,11 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     private const float GateDistance = 6f;
     private const int FramesAfter = 15;
 
+    // Prints each timed frame's collections and physics stages (--detail).
+    private static bool _detailed;
+
     public string Name => "spike";
-    public string Description => "frames of x10 on 100, x2 on 500, +500 on 500, ÷1 on 1000, 1000 balls forming the figure [--runs N] [--case 1-5]";
+    public string Description => "frames of x10 on 100, x2 on 500, +500 on 500, ÷1 on 1000, 1000 balls forming the figure [--runs N] [--case 1-5] [--detail]";
 
     private static readonly (string Name, Func<int, (double Hit, double After)> Measure)[] Cases =
     [
@@ -33,9 +36,9 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     {
         var runs = BenchArgs.Int(args, "--runs", 1);
         var only = BenchArgs.Int(args, "--case", 0);
-        Detail = args.Contains("--detail");
         Log.SetSinks();
         WarmUp();
+        _detailed = args.Contains("--detail");
         Console.WriteLine($"{"frame",-28} {"hit ms",8} {"after ms",9} {"worst ms",9}   (best of {runs} runs; after = worst of the {FramesAfter} frames after)");
         var worst = 0.0;
         foreach (var (name, measure) in Cases.Where((_, i) => only == 0 || only == i + 1))
@@ -87,13 +90,16 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var course = new CrowdCourse(balls, voxels: 0, contentDirectory: content);
+        // Built with the course, as a level builds its end zone, far enough ahead that the crowd never reaches it.
+        EndZoneBuilder.Build(new EndZoneSettings(new Vector3(0, 0, CrowdCourse.VoxelsAt)), course.Leader.Transform);
         course.RunUntilSettled();
-        EndZoneBuilder.Build(new EndZoneSettings(CrowdCourse.LeaderAt(course.Frame) + new Vector3(0, 0, 20)), course.Leader.Transform);
-        course.Step();
+        var detail = FrameDetail.Start();
         var start = Stopwatch.GetTimestamp();
         Actions.OnLevelEndTrigger?.Invoke();
         var trigger = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return (trigger + course.Step(), WorstOf(course, FramesAfter));
+        var hit = trigger + course.Step();
+        if (_detailed) Console.WriteLine($"  hit frame {hit,7:F2} ms (the signal {trigger:F2} ms) {detail.Describe(course.World)}");
+        return (hit, WorstOf(course, FramesAfter));
     }
 
     private static double WorstOf(CrowdCourse course, int frames)
@@ -101,27 +107,11 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         var worst = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            var pause = GC.GetTotalPauseDuration();
-            var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
+            var detail = FrameDetail.Start();
             var ms = course.Step();
             worst = Math.Max(worst, ms);
-            if (Detail) Console.WriteLine($"  frame +{i + 1,2} {ms,7:F2} ms gc {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms ({GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcs}) {Stages(course.World)}");
+            if (_detailed) Console.WriteLine($"  frame +{i + 1,2} {ms,7:F2} ms {detail.Describe(course.World)}");
         }
         return worst;
-    }
-
-    internal static bool Detail;
-
-    private static string Stages(PhysicsWorld world)
-    {
-        var jitter = world.Jitter;
-        var stages = Enumerable.Range(0, (int)Jitter2.World.Timings.Last)
-            .Select(i => ((Jitter2.World.Timings)i, jitter.DebugTimings[i])).OrderByDescending(t => t.Item2).Take(4)
-            .Select(t => $"{t.Item1} {t.Item2:F1}");
-        var tree = Enumerable.Range(0, (int)Jitter2.Collision.DynamicTree.Timings.Last)
-            .Select(i => ((Jitter2.Collision.DynamicTree.Timings)i, jitter.DynamicTree.DebugTimings[i])).OrderByDescending(t => t.Item2).Take(3)
-            .Select(t => $"{t.Item1} {t.Item2:F1}");
-        var total = Enumerable.Range(0, (int)Jitter2.World.Timings.Last).Sum(i => jitter.DebugTimings[i]);
-        return $"world {total:F1} [{string.Join(", ", stages)}] tree [{string.Join(", ", tree)}] contacts {world.ContactCount} pairs {world.BroadPhasePairCount} moved {jitter.DynamicTree.UpdatedProxyCount} cost {jitter.DynamicTree.CalculateCost():F0}";
     }
 }

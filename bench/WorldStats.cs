@@ -22,6 +22,24 @@ internal sealed class WorldStats
 
     public double MeanPairs => (double)_pairs / Math.Max(1, _steps);
 
+    /// <summary>The world's last step: its biggest stages and those of its tree, its contacts and pairs.</summary>
+    public static string LastStep(CrowdRun.Engine.PhysicsWorld engineWorld)
+    {
+        var world = engineWorld.Jitter;
+        var total = world.DebugTimings.ToArray().Sum();
+        var stages = Biggest(world.DebugTimings, i => ((World.Timings)i).ToString(), 4);
+        var tree = Biggest(world.DynamicTree.DebugTimings, i => ((Jitter2.Collision.DynamicTree.Timings)i).ToString(), 3);
+        return $"step {total:F1} ms [{stages}] tree [{tree}]; {engineWorld.ContactCount} contacts, " +
+            $"{engineWorld.BroadPhasePairCount} pairs, {world.DynamicTree.UpdatedProxyCount} proxies moved";
+    }
+
+    private static string Biggest(ReadOnlySpan<double> timings, Func<int, string> name, int count)
+    {
+        var values = timings.ToArray();
+        return string.Join(", ", Enumerable.Range(0, values.Length).OrderByDescending(i => values[i]).Take(count)
+            .Select(i => $"{name(i)} {values[i]:F1}"));
+    }
+
     /// <summary>Mean contacts and pairs a step and the mean milliseconds of the three biggest stages.</summary>
     public string Describe(int balls)
     {

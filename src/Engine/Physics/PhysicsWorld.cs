@@ -429,11 +429,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     /// Puts a body where game code moved its transform. A move of an awake body within the settings'
     /// <see cref="PhysicsSettings.ContactKeepingMove"/> (a body that game code keeps on the ground every
     /// tick) goes straight into the body's data: the step re-fits the bounds of awake bodies anyway, and
-    /// its contacts stay valid, so they keep their warm start. An awake kinematic body moved that little
-    /// is given the velocity that takes it there in this step instead: its bounds then stretch ahead of
-    /// it, and a group of bodies moved every tick is not taken out of the world's tree and put
-    /// back each step. A bigger move, a turn or a sleeping body
-    /// goes through the world, which re-fits the bounds at once, drops the body's contacts and wakes it.
+    /// its contacts stay valid, so they keep their warm start. A kinematic body moved that little, awake
+    /// or asleep, is given the velocity that takes it there in this step instead: its bounds then
+    /// stretch ahead of it, and a group of bodies moved every tick (or a thousand resting ones that
+    /// start to move together) is not taken out of the world's tree and put back one by one. A bigger
+    /// move, a turn or a sleeping dynamic body goes through the world, which re-fits the bounds at
+    /// once, drops the body's contacts and wakes it.
     /// </summary>
     private void MoveBody(RigidBody body, Jitter2.Dynamics.RigidBody jb, float dt)
     {
@@ -443,14 +444,17 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         Quaternion orientation = data.Orientation;
         var turned = Math.Abs(Quaternion.Dot(orientation, rotation)) < 1f - SameTurnTolerance;
         var smallMove = Settings.ContactKeepingMove;
-        if (!turned && jb.IsActive && Vector3.DistanceSquared(data.Position, position) < smallMove * smallMove)
+        var near = !turned && Vector3.DistanceSquared(data.Position, position) < smallMove * smallMove;
+        if (near && body.IsKinematic && dt > 0)
         {
-            if (body.IsKinematic && dt > 0)
-            {
-                jb.Velocity = (JVector)((position - (Vector3)data.Position) / dt);
-                body.DrivenByVelocity = true;
-            }
-            else data.Position = position;
+            // Asleep or awake: the velocity wakes it for this very step.
+            jb.Velocity = (JVector)((position - (Vector3)data.Position) / dt);
+            body.DrivenByVelocity = true;
+            return;
+        }
+        if (near && jb.IsActive)
+        {
+            data.Position = position;
             return;
         }
         if (body.DrivenByVelocity)

@@ -13,6 +13,7 @@ public sealed class SceneManager
     private Scene? _building;
     private int? _requested;
     private SceneLoad? _background;
+    private long _collectAfterFrame = -1;
 
     internal SceneManager(Runtime runtime)
     {
@@ -86,6 +87,7 @@ public sealed class SceneManager
     /// <summary>At the end of a frame: the requested load, or a background load that is ready.</summary>
     internal void ApplyPendingLoad()
     {
+        CollectAfterStart();
         if (_requested is { } index)
         {
             _requested = null;
@@ -139,7 +141,16 @@ public sealed class SceneManager
             try { _list[index].Builder.Build(scene, prepared); }
             finally { _building = null; }
         }
+        _collectAfterFrame = _runtime.Time.FrameCount + 1;
         return scene;
+    }
+
+    // At the end of a new scene's first frame, which creates what its components make at start.
+    private void CollectAfterStart()
+    {
+        if (_collectAfterFrame < 0 || _runtime.Time.FrameCount < _collectAfterFrame) return;
+        _collectAfterFrame = -1;
+        FramePauses.CollectNow();
     }
 
     private void Unload(Scene scene)

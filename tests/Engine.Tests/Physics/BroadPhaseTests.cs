@@ -40,19 +40,27 @@ public class BroadPhaseTests : IDisposable
         Assert.True(_physics.World.BroadPhasePairCount > 0);
     }
 
-    [Fact]
-    public void Kinematic_bodies_join_asleep_and_wake_when_their_transform_moves()
+    // Moves within the contact-keeping distance are carried out by a velocity, bigger ones through the world.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void Kinematic_bodies_join_asleep_and_wake_where_their_transform_moves_them(float contactKeepingMove)
     {
+        using var physics = new PhysicsFixture(new PhysicsSettings { ContactKeepingMove = contactKeepingMove });
         var voxel = Ball("voxel", new Vector3(0, 5, 0), kinematic: true);
         var ball = Ball("ball", new Vector3(10, 5, 0));
-        _physics.Step(2);
+        physics.Step(2);
         Assert.True(voxel.IsSleeping);
         Assert.False(ball.IsSleeping);
 
-        voxel.Transform.Position = new Vector3(0, 6, 0);
-        _physics.Step();
-        Assert.False(voxel.IsSleeping);
-        Assert.Equal(new Vector3(0, 6, 0), voxel.Position);
+        foreach (var y in new[] { 6f, 6.5f, 6.5f, 7f })
+        {
+            voxel.Transform.Position = new Vector3(0, y, 0);
+            physics.Step();
+            Assert.False(voxel.IsSleeping);
+            Assert.Equal(new Vector3(0, y, 0), voxel.Position);
+            Assert.Equal(y, ((Vector3)voxel.Body!.Position).Y, 4);
+        }
     }
 
     [Fact]
