@@ -109,26 +109,47 @@ public sealed class Runtime
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.ScenesWithObjects())
-            foreach (var obj in scene.AllObjects())
-            {
-                if (!obj.ActiveInHierarchy) continue;
-                foreach (var c in obj.Components)
-                    if (c is T t && c.IsRunning) list.Add(t);
-            }
+        Search(list);
         return list;
     }
 
     /// <summary>The first running component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
-    public T? FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class => Search<T>(null);
+
+    private readonly Stack<SceneObject> _searchStack = new();
+
+    /// <summary>
+    /// Walks the active objects of the loaded scenes depth first in sibling order, without copying
+    /// anything and without entering inactive subtrees (nothing below an inactive object is active):
+    /// the built-in player and the lazy singletons search scenes of thousands of objects every frame.
+    /// Adds every running <typeparamref name="T"/> to <paramref name="all"/>, or returns the first when it is null.
+    /// </summary>
+    private T? Search<T>(List<T>? all) where T : class
     {
+        var stack = _searchStack;
         foreach (var scene in Scenes.ScenesWithObjects())
-            foreach (var obj in scene.AllObjects())
+        {
+            stack.Clear();
+            var roots = scene.Roots;
+            for (var i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+            while (stack.Count > 0)
             {
-                if (!obj.ActiveInHierarchy) continue;
-                foreach (var c in obj.Components)
-                    if (c is T t && c.IsRunning) return t;
+                var obj = stack.Pop();
+                if (!obj.ActiveSelf) continue;
+                if (!obj.IsDestroyed)
+                {
+                    var components = obj.Components;
+                    for (var i = 0; i < components.Count; i++)
+                    {
+                        if (components[i] is not T t || !components[i].IsRunning) continue;
+                        if (all is null) return t;
+                        all.Add(t);
+                    }
+                }
+                var children = obj.Transform.Children;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].SceneObject);
             }
+        }
         return null;
     }
 

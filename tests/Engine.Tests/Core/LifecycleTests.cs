@@ -193,6 +193,32 @@ public class LifecycleTests : IDisposable
         Assert.Empty(_engine.Runtime.FindAll<Probe>());
     }
 
+    [Fact]
+    public void Scene_search_goes_depth_first_in_sibling_order_and_leaves_out_inactive_subtrees()
+    {
+        Probe Named(string name, Transform? parent = null, bool active = true)
+        {
+            var obj = new SceneObject(name, active);
+            if (parent is not null) obj.Transform.SetParent(parent, false);
+            var probe = obj.AddComponent<Probe>();
+            probe.Value = name;
+            return probe;
+        }
+        var a = Named("a");
+        var hidden = Named("hidden", a.Transform, active: false);
+        Named("below hidden", hidden.Transform);
+        Named("a2", a.Transform);
+        var b = Named("b");
+        Named("below b", b.Transform);
+        Named("c");
+
+        Assert.Equal(["a", "a2", "b", "below b", "c"], _engine.Runtime.FindAll<Probe>().Select(p => p.Value));
+        Assert.Same(a, _engine.Runtime.FindFirst<IProbe>());
+        a.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(false);
+        Assert.Equal("c", _engine.Runtime.FindFirst<Probe>()?.Value);
+    }
+
     private static System.Collections.IEnumerator CountFrames(Action onResume)
     {
         while (true)
