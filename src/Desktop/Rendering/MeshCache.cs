@@ -5,29 +5,58 @@ namespace CrowdRun.Desktop;
 
 /// <summary>
 /// Uploads each mesh once, on first use: z mirrored into the window library's space and the
-/// triangles flattened (no index buffer), so a mesh of any size draws with one call per batch.
+/// triangles flattened (no index buffer), in chunks of <see cref="TrianglesPerChunk"/> triangles
+/// that are drawn or skipped one by one.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<Engine.Mesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Triangles per chunk: few enough that a mesh's pieces out of view are worth skipping, many enough to keep the calls few.</summary>
+    public const int TrianglesPerChunk = 256;
 
-    public Raylib_cs.Mesh Get(Engine.Mesh source)
+    private readonly Dictionary<Engine.Mesh, MeshChunks> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public MeshChunks Get(Engine.Mesh source)
     {
-        if (_uploaded.TryGetValue(source, out var mesh)) return mesh;
-        mesh = Upload(source);
-        _uploaded[source] = mesh;
-        return mesh;
+        if (_uploaded.TryGetValue(source, out var chunks)) return chunks;
+        chunks = Upload(source);
+        _uploaded[source] = chunks;
+        return chunks;
     }
 
-    private static Raylib_cs.Mesh Upload(Engine.Mesh source)
+    private static MeshChunks Upload(Engine.Mesh source)
     {
         var corners = source.Indices.Count;
-        var mesh = new Raylib_cs.Mesh(corners, corners / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        Flatten(source, mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        var vertices = new Vector3[corners];
+        var normals = new Vector3[corners];
+        Flatten(source, vertices, normals);
+        var chunks = new List<MeshChunk>();
+        foreach (var piece in Pieces(vertices))
+        {
+            var mesh = new Raylib_cs.Mesh(piece.Count, piece.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            vertices.AsSpan(piece.First, piece.Count).CopyTo(mesh.VerticesAs<Vector3>());
+            normals.AsSpan(piece.First, piece.Count).CopyTo(mesh.NormalsAs<Vector3>());
+            Raylib.UploadMesh(ref mesh, false);
+            chunks.Add(new MeshChunk(mesh, piece.Centre, piece.Radius));
+        }
+        return new MeshChunks(chunks);
+    }
+
+    /// <summary>A run of whole triangles of a flattened mesh, with the sphere around it in the engine's space.</summary>
+    internal readonly record struct Piece(int First, int Count, Vector3 Centre, float Radius);
+
+    /// <summary>The flattened corners (in the window library's space) cut into runs of <see cref="TrianglesPerChunk"/> triangles.</summary>
+    internal static List<Piece> Pieces(ReadOnlySpan<Vector3> flattened)
+    {
+        var pieces = new List<Piece>();
+        for (var first = 0; first < flattened.Length; first += TrianglesPerChunk * 3)
+        {
+            var count = Math.Min(TrianglesPerChunk * 3, flattened.Length - first);
+            var (centre, radius) = MeshChunks.Bounds(flattened.Slice(first, count));
+            pieces.Add(new Piece(first, count, ViewPose.ToRaylib(centre), radius)); // mirroring z again brings the centre back
+        }
+        return pieces;
     }
 
     /// <summary>
@@ -49,7 +78,8 @@ public sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _uploaded.Values) Raylib.UnloadMesh(mesh);
+        foreach (var chunks in _uploaded.Values)
+            foreach (var chunk in chunks.Chunks) Raylib.UnloadMesh(chunk.Mesh);
         _uploaded.Clear();
     }
 }

@@ -28,26 +28,22 @@ public static class Shaders
         }
         """;
 
-    /// <summary>
-    /// Lit meshes drawn instanced: the instance matrix is the model matrix with the colour in its
-    /// otherwise constant last row.
-    /// </summary>
-    public const string MeshVertex = """
+    /// <summary>A lit mesh placed by the model matrix, in the colour of its placement.</summary>
+    public const string PlacedMeshVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 meshColour;
         out vec3 normal;
         out vec4 colour;
         out float depth;
         void main()
         {
-            mat4 model = instanceTransform;
-            colour = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            normal = mat3(model) * vertexNormal;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            normal = mat3(matModel) * vertexNormal;
+            colour = meshColour;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
             depth = gl_Position.w;
         }
         """;

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace CrowdRun.Desktop;
 
 /// <summary>
-/// The 3D pass: opaque meshes instanced with their own colours under one directional light, balls
-/// as sphere impostors, then particles and translucent objects blended on top of them.
+/// The 3D pass: opaque meshes with their own colours under one directional light (voxels merged,
+/// the rest placed one by one), balls as sphere impostors, then particles and translucent objects
+/// blended on top of them. What lies wholly outside the view is skipped.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -13,9 +14,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     public static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
 
     private readonly Shader _meshShader;
-    private readonly InstancedDraw _meshes;
-    private readonly Raylib_cs.Mesh _cube;
-    private readonly Raylib_cs.Mesh _plane;
+    private readonly PlacedMeshes _meshes;
+    private readonly MeshChunks _cube;
+    private readonly MeshChunks _plane;
     private readonly MeshCache _custom = new();
     private readonly Shader _batchMeshShader;
     private readonly Shader _batchSphereShader;
@@ -30,10 +31,11 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _meshShader = LoadInstancedShader(Shaders.MeshVertex, Shaders.MeshFragment);
-        _meshes = new InstancedDraw(_meshShader);
-        _cube = Raylib.GenMeshCube(1, 1, 1);
-        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshShader = Raylib.LoadShaderFromMemory(Shaders.PlacedMeshVertex, Shaders.MeshFragment);
+        _meshes = new PlacedMeshes(_meshShader);
+        // The unit cube and the unit square in the xz plane, about the origin.
+        _cube = MeshChunks.Whole(Raylib.GenMeshCube(1, 1, 1), MathF.Sqrt(3f) / 2f);
+        _plane = MeshChunks.Whole(Raylib.GenMeshPlane(1, 1, 1, 1), MathF.Sqrt(2f) / 2f);
         _batchMeshShader = Raylib.LoadShaderFromMemory(Shaders.BatchMeshVertex, Shaders.MeshFragment);
         _batchSphereShader = Raylib.LoadShaderFromMemory(Shaders.BatchSphereVertex, Shaders.SphereFragment);
         _batchMeshMaterial = MaterialWith(_batchMeshShader);
@@ -71,10 +73,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         SetLightInView(camera);
         var frustum = new Frustum(view, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
-        DrawMeshes(list.Planes, _plane);
+        DrawMeshes(list.Planes, _plane, frustum);
         _cubes.Draw(list.Cubes, _batchMeshMaterial, frustum);
         foreach (var (key, instances) in list.CustomMeshes)
-            if (instances.Count > 0) DrawMeshes(instances, _custom.Get(key));
+            if (instances.Count > 0) DrawMeshes(instances, _custom.Get(key), frustum);
         // Near first: hidden fragments of the balls behind then fail the depth test before shading.
         Rlgl.DisableBackfaceCulling();
         SetShading(1f);
@@ -84,40 +86,24 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetShading(0.35f);
         _particles.Draw(list.Particles, _batchSphereMaterial, frustum);
         Rlgl.EnableBackfaceCulling();
-        DrawTranslucent(SortedFarToNear(list.Translucent, view.Position));
+        DrawTranslucent(SortedFarToNear(list.Translucent, view.Position), frustum);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    private void DrawMeshes(List<MeshInstance> instances, in Raylib_cs.Mesh mesh)
+    private void DrawMeshes(List<MeshInstance> instances, MeshChunks mesh, in Frustum frustum)
     {
         Rlgl.DisableBackfaceCulling();
-        foreach (var instance in instances) _meshes.Add(Pack(instance), mesh);
-        _meshes.Flush(mesh);
+        foreach (var instance in instances) _meshes.Draw(instance, mesh, frustum);
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Far to near, one batch per run of the same mesh, so blending composes in depth order.</summary>
-    private void DrawTranslucent(List<TranslucentInstance> items)
+    /// <summary>Far to near, so blending composes in depth order.</summary>
+    private void DrawTranslucent(List<TranslucentInstance> items, in Frustum frustum)
     {
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var mesh = items[i].Mesh is { } custom ? _custom.Get(custom) : _cube;
-            _meshes.Add(Pack(items[i].Instance), mesh);
-            if (i + 1 == items.Count || items[i + 1].Mesh != items[i].Mesh) _meshes.Flush(mesh);
-        }
+        foreach (var item in items) _meshes.Draw(item.Instance, item.Mesh is { } custom ? _custom.Get(custom) : _cube, frustum);
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private static Matrix4x4 Pack(in MeshInstance instance)
-    {
-        var packed = ViewPose.ToRaylibInstance(instance.World);
-        packed.M41 = instance.Colour.X;
-        packed.M42 = instance.Colour.Y;
-        packed.M43 = instance.Colour.Z;
-        packed.M44 = instance.Colour.W;
-        return packed;
     }
 
     private void SetShading(float shading) =>
@@ -148,16 +134,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         return spheres;
     }
 
-    private static Shader LoadInstancedShader(string vertex, string fragment)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(shader, "matView");
-        shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib.GetShaderLocation(shader, "matProjection");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return shader;
-    }
-
     // The default material's shader is shared; only its maps are the material's own.
     private static void FreeMaps(Material material) => Raylib.MemFree(material.Maps);
 
@@ -175,8 +151,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_batchSphereShader);
         _meshes.Dispose();
         _custom.Dispose();
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_plane);
+        Raylib.UnloadMesh(_cube.Chunks[0].Mesh);
+        Raylib.UnloadMesh(_plane.Chunks[0].Mesh);
         Raylib.UnloadShader(_meshShader);
     }
 }
