@@ -13,6 +13,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private const float CrowdTrail = 7f;
 
     private Scene? _scene;
+    private SceneParts _parts = SceneParts.None;
     private int _sceneFrames;
     private int _buttonFrames;
     private bool _held;
@@ -28,17 +29,18 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (!ReferenceEquals(runtime.Scenes.ActiveScene, _scene))
         {
             _scene = runtime.Scenes.ActiveScene;
+            _parts = SceneParts.Of(runtime);
             _sceneFrames = _buttonFrames = 0;
             _held = false;
         }
         _sceneFrames++;
         frame.PointerPosition = _pointer;
 
-        var panel = runtime.FindFirst<LevelEndPanel>();
-        var leader = runtime.FindFirst<PlayerMovementController>();
+        var panel = SceneParts.FirstRunning(_parts.Panels);
+        var leader = SceneParts.FirstRunning(_parts.Leaders);
         if (panel is not null && EndButton(panel) is { } button) PressButton(frame, button);
-        else if (runtime.FindFirst<PressToStart>() is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
-        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, runtime, leader);
+        else if (SceneParts.FirstRunning(_parts.Starts) is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
+        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, leader);
         else Release(frame);
     }
 
@@ -86,9 +88,9 @@ public sealed class LevelAutoplayer : IAutoplayer
         _held = false;
     }
 
-    private void Steer(InputFrame frame, Runtime runtime, PlayerMovementController leader)
+    private void Steer(InputFrame frame, PlayerMovementController leader)
     {
-        var target = Target(runtime, leader);
+        var target = Target(leader);
         if (!_held)
         {
             _pointer = frame.PointerPosition = new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.3f);
@@ -108,7 +110,7 @@ public sealed class LevelAutoplayer : IAutoplayer
         frame.PointerHeld = true;
     }
 
-    private static float Target(Runtime runtime, PlayerMovementController leader)
+    private float Target(PlayerMovementController leader)
     {
         var follower = leader._splineFollower;
         var path = follower?.Path;
@@ -116,16 +118,16 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (path is null || path.Length <= 0) return 0;
         var here = follower!.Percent * path.Length;
         var gates = new List<LaneChooser.GateAhead>();
-        foreach (var gate in runtime.FindAll<Collectables>())
+        foreach (var gate in _parts.Gates)
         {
-            if (gate.IsTriggered || !OnPathAhead(path, gate.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            if (!SceneParts.IsRunning(gate) || gate.IsTriggered || !OnPathAhead(path, gate.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             var halfWidth = (gate.GetComponent<BoxCollider>()?.Size.X ?? 4.4f) / 2;
             gates.Add(new(distance, side, halfWidth, gate._operatorType, gate._increaseAmount));
         }
         var holes = new List<LaneChooser.HoleAhead>();
-        foreach (var hole in runtime.FindAll<Hole>())
+        foreach (var hole in _parts.Holes)
         {
-            if (!OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            if (!SceneParts.IsRunning(hole) || !OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             holes.Add(new(distance, side, hole.Radius));
         }
         return LaneChooser.Choose(leader._horizontalPosition, leader.SideLimit, crowd, gates, holes);
