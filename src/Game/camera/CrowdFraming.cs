@@ -39,6 +39,13 @@ public sealed class CrowdFraming : Component
     private Vector3 _shift;
     private bool _wasLive;
 
+    // The balls' positions of this frame, read once for the box and every step of the fit search.
+    private Vector3[] _balls = [];
+    private int _ballCount;
+
+    // The ball that last fell outside a tried view; tried first, it ends most failing tries at once.
+    private int _lastOutside;
+
     /// <summary>How far the view is pulled back: 1 is the designed offset.</summary>
     public float Zoom => _zoom;
 
@@ -55,6 +62,7 @@ public sealed class CrowdFraming : Component
 
     private void Frame(float delta, bool snap)
     {
+        ReadBalls();
         var shift = AimShift(CrowdBoxCentre() - _camera!.LookAt!.Position);
         _shift = snap ? shift : _shift + (shift - _shift) * MathUtil.Clamp01(_aimRate * delta);
         var lift = Lift();
@@ -87,9 +95,13 @@ public sealed class CrowdFraming : Component
     {
         // One projection per pose: this runs for every ball at every step of the search.
         var view = new ViewportProjection(PoseAt(zoom, lift), aspect);
-        var balls = _crowd!.ActiveBalls;
-        for (var i = 0; i < balls.Count; i++)
-            if (!Inside(view, aspect, balls[i].Transform.Position, _ballRadius)) return false;
+        if (_lastOutside < _ballCount && !Inside(view, aspect, _balls[_lastOutside], _ballRadius)) return false;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            if (Inside(view, aspect, _balls[i], _ballRadius)) continue;
+            _lastOutside = i;
+            return false;
+        }
         return !_countLabel.IsAlive() || Inside(view, aspect, _countLabel.Position, _labelRadius);
     }
 
@@ -117,16 +129,22 @@ public sealed class CrowdFraming : Component
         return input.ScreenHeight > 0 ? (float)input.ScreenWidth / input.ScreenHeight : 1f;
     }
 
-    private Vector3 CrowdBoxCentre()
+    private void ReadBalls()
     {
         var balls = _crowd!.ActiveBalls;
+        if (_balls.Length < balls.Count) _balls = new Vector3[Math.Max(balls.Count, _balls.Length * 2)];
+        for (var i = 0; i < balls.Count; i++) _balls[i] = balls[i].Transform.Position;
+        _ballCount = balls.Count;
+    }
+
+    private Vector3 CrowdBoxCentre()
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (var i = 0; i < balls.Count; i++)
+        for (var i = 0; i < _ballCount; i++)
         {
-            var p = balls[i].Transform.Position;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, _balls[i]);
+            max = Vector3.Max(max, _balls[i]);
         }
         return (min + max) / 2f;
     }
