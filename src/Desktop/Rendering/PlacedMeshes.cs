@@ -34,8 +34,10 @@ public sealed unsafe class PlacedMeshes : IDisposable
         var scale = ReachScale(world);
         var placed = false;
         var transform = default(Matrix4x4);
-        foreach (var chunk in mesh.Chunks)
+        var chunks = mesh.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!frustum.Sees(Vector3.Transform(chunk.Centre, world), chunk.Radius * scale)) continue;
             if (!placed)
             {

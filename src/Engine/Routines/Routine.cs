@@ -12,6 +12,7 @@ internal sealed class Routine
         Host = host;
         _stack.Push(body);
         Handle = new RoutineHandle(this);
+        Advance = AdvanceToWait;
     }
 
     public Component Host { get; }
@@ -29,8 +30,12 @@ internal sealed class Routine
         _stack.Clear();
     }
 
-    /// <summary>Runs until the next wait; returns that wait, or marks the routine done.</summary>
-    public object? Advance()
+    /// <summary>Runs until the next wait and keeps it in <see cref="Wait"/>, or marks the routine done; made once, so a resume allocates nothing.</summary>
+    public Action Advance { get; }
+
+    private void AdvanceToWait() => Wait = NextWait();
+
+    private object? NextWait()
     {
         while (!IsDone && _stack.Count > 0)
         {

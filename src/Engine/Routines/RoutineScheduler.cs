@@ -12,6 +12,10 @@ public sealed class RoutineScheduler
     private List<Routine> _physics = new();
     private List<Routine> _endOfFrame = new();
 
+    // A drained queue's list, kept for the next drain: a frame with thousands of waiting routines
+    // would otherwise build a new list of them each time.
+    private List<Routine>? _spare;
+
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
     public int WaitingCount => _nextFrame.Count + _physics.Count + _endOfFrame.Count;
@@ -43,30 +47,35 @@ public sealed class RoutineScheduler
     private bool IsDueAfterFrame(Routine r) => r.Wait switch
     {
         WaitSeconds => _runtime.Time.Time + TimeEpsilon >= r.ResumeAtTime && r.YieldFrame < _runtime.Time.FrameCount,
-        WaitCondition condition => !_runtime.Guard(r.Host, () => condition.KeepWaiting, fallback: false),
+        WaitCondition condition => ConditionMet(r.Host, condition),
         _ => r.YieldFrame < _runtime.Time.FrameCount,
     };
+
+    // Apart, so that only a routine waiting on a condition makes the closure, not every routine checked.
+    private bool ConditionMet(Component host, WaitCondition condition) => !_runtime.Guard(host, () => condition.KeepWaiting, fallback: false);
 
     private void Drain(ref List<Routine> queue, Func<Routine, bool> isDue)
     {
         if (queue.Count == 0) return;
         var current = queue;
-        queue = new List<Routine>();
+        queue = _spare ?? new List<Routine>();
+        _spare = null;
         foreach (var r in current)
         {
             if (r.IsDone) { Forget(r); continue; }
             if (isDue(r)) Step(r);
             else queue.Add(r);
         }
+        current.Clear();
+        _spare = current;
     }
 
     private void Step(Routine r)
     {
-        object? wait = null;
-        var ok = _runtime.Guard(r.Host, () => wait = r.Advance());
+        var ok = _runtime.Guard(r.Host, r.Advance);
         if (!ok) r.Stop();
         if (r.IsDone) { Forget(r); return; }
-        r.Wait = wait;
+        var wait = r.Wait;
         r.YieldFrame = _runtime.Time.FrameCount;
         switch (wait)
         {
