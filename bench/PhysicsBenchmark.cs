@@ -21,25 +21,34 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
     private const int Voxels = 5000;
     private const int WarmTicks = 60;
     private const int MeasuredTicks = 150;
+    private const int DefaultRounds = 3;
 
     public string Name => "physics";
-    public string Description => "engine physics tick vs a bare physics world; batch clone and destroy frames";
+    public string Description => "engine physics tick vs a bare physics world; batch clone and destroy frames [--rounds N]";
 
     public int Run(string[] args)
     {
+        var rounds = BenchArgs.Int(args, "--rounds", DefaultRounds);
         // The first case timed in a process would run code the JIT has not optimised yet.
         EngineTick(500);
         RawTick(500);
-        Console.WriteLine($"{"balls",6} {"engine ms",10} {"raw ms",8} {"ratio",6}");
+        Console.WriteLine($"{"balls",6} {"engine ms",10} {"raw ms",8} {"ratio",6}   (each the least median of {rounds} rounds, engine and bare world taking turns)");
         var worst = 0.0;
-        foreach (var n in new[] { 500, 2000, 5000 })
+        var only = BenchArgs.Int(args, "--only", -1);
+        foreach (var n in only >= 0 ? new[] { only } : new[] { 500, 2000, 5000 })
         {
-            var engine = EngineTick(n);
-            var raw = RawTick(n);
+            var (engine, raw) = (double.MaxValue, double.MaxValue);
+            // Taking turns, a change in the machine's load falls on both worlds alike.
+            for (var round = 0; round < rounds; round++)
+            {
+                engine = Math.Min(engine, EngineTick(n));
+                raw = Math.Min(raw, RawTick(n));
+            }
             var ratio = engine / raw;
             worst = Math.Max(worst, ratio);
             Console.WriteLine($"{n,6} {engine,10:F2} {raw,8:F2} {ratio,6:F2}");
         }
+        if (only >= 0) return 0;
         var (clone, destroy) = BatchFrames();
         Console.WriteLine($"clone 4500 balls in one frame: {clone:F1} ms");
         Console.WriteLine($"destroy 2000 balls in one frame: {destroy:F1} ms (that frame and the next physics tick)");

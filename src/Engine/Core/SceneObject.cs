@@ -50,9 +50,16 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref _layerChanges);
         }
     }
+
+    private static int _layerChanges;
+
+    /// <summary>Counts layer changes of all objects, so the physics can tell a tick without any from one with some.</summary>
+    internal static int LayerChanges => Volatile.Read(ref _layerChanges);
 
     public bool ActiveSelf => _activeSelf;
 

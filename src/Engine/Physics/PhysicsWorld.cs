@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly int[] _bodyCollidersOnLayer = new int[32];
     private int _nextColliderId = 1;
     private int _seenMatrixVersion;
+    private int _seenLayerChanges = -1;
     private float _dampingDelta = -1f;
     private long _steps;
 
@@ -381,6 +382,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _seenMatrixVersion = Layers.Version;
         // Setting the filter again makes the tree build its pair table anew under the new matrix.
         if (matrixChanged) _world.DynamicTree.Filter = _filter.KeepsPair;
+        // Most ticks no object changed its layer, and a resting body then costs only the look at its pose.
+        var layerChanges = SceneObject.LayerChanges;
+        var layersMayDiffer = matrixChanged || layerChanges != _seenLayerChanges;
+        _seenLayerChanges = layerChanges;
 
         foreach (var body in _bodies)
         {
@@ -398,6 +403,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
                 jb.Velocity = JVector.Zero;
                 body.DrivenByVelocity = false;
             }
+            if (!layersMayDiffer && !(teleported && body.IsKinematic)) continue;
             var layerChanged = matrixChanged;
             foreach (var collider in body.Colliders)
             {
@@ -416,12 +422,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             if (stamp != collider.StaticPoseStamp)
             {
                 collider.StaticPoseStamp = stamp;
-                collider.StaticBody!.Position = collider.Transform.Position;
-                collider.StaticBody.Orientation = collider.Transform.Rotation;
+                collider.StaticBody!.Data.Orientation = collider.Transform.Rotation;
+                collider.StaticBody.Position = collider.Transform.Position;
                 _staticTree.Moved(collider.StaticStandIn!);
                 MarkMoved(collider);
             }
-            if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
+            if (layersMayDiffer && (RefreshLayer(collider) || matrixChanged)) collider.StaticBody!.ClearContactCache();
         }
     }
 
@@ -497,13 +503,13 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         return true;
     }
 
-    /// <summary>Writes the motion of awake simulated bodies back to their transforms.</summary>
+    /// <summary>Writes the motion of awake simulated bodies back to their transforms; the world lists those, so resting ones cost nothing.</summary>
     private void SyncAfterStep()
     {
-        foreach (var body in _bodies)
+        foreach (var jb in _world.RigidBodies.Active)
         {
-            var jb = body.Body!;
-            if (body.IsKinematic || !jb.IsActive) continue;
+            // Static colliders' bodies carry their collider, retired bodies nothing.
+            if (jb.Tag is not RigidBody body || body.IsKinematic) continue;
             var t = body.Transform;
             t.Position = jb.Position;
             t.Rotation = jb.Orientation;
