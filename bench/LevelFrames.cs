@@ -23,6 +23,9 @@ internal sealed class LevelFrames
 
     private readonly List<double> _uncapped = new();
     private readonly List<double> _capped = new();
+
+    // Uncapped frames by the physics ticks they ran (0, 1, 2 or more): what a tick adds to a frame.
+    private readonly List<double>[] _byTicks = [new(), new(), new()];
     private readonly FrameStages _stages = new();
     private long _allocatedWhileMeasured;
     private int _collections0;
@@ -79,10 +82,13 @@ internal sealed class LevelFrames
             if (host.Capped != capped) host.Capped = capped;
             runtime.Stages = atSize && !capped ? _stages : null;
             if (atSize && measured == 0) StartCounting();
+            var ticksBefore = _stages.PhysicsTicks;
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             if (!atSize) continue;
-            (capped ? _capped : _uncapped).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            (capped ? _capped : _uncapped).Add(milliseconds);
+            if (!capped) _byTicks[Math.Min(_stages.PhysicsTicks - ticksBefore, _byTicks.Length - 1)].Add(milliseconds);
             _crowdSum += crowd.Count();
             measured++;
         }
@@ -115,6 +121,8 @@ internal sealed class LevelFrames
         Console.WriteLine($"{"stage (uncapped frames)",-40} {"ms/frame",9}");
         foreach (var (stage, ms) in _stages.PerFrame()) Console.WriteLine($"{stage,-40} {ms,9:0.00}");
         Console.WriteLine($"{"whole frame (mean / median / worst)",-40} {Mean(_uncapped),9:0.00} / {Median(_uncapped):0.00} / {_uncapped.Max():0.00}");
+        Console.WriteLine($"uncapped frames with 0 / 1 / 2+ physics ticks: {string.Join(" / ", _byTicks.Select(f => $"{f.Count} at {Mean(f):0.00} ms"))}; " +
+                          $"over {1000.0 / WindowHost.TargetFps:0.0} ms: {_uncapped.Count(ms => ms > 1000.0 / WindowHost.TargetFps) * 100.0 / Math.Max(1, _uncapped.Count):0}%");
         Console.WriteLine($"physics ticks a frame {(double)_stages.PhysicsTicks / Math.Max(1, _stages.Frames):0.00}; " +
                           $"allocated {_allocatedWhileMeasured / 1024.0 / Math.Max(1, frames):0.0} KB a frame; " +
                           $"collections gen0 {_collections0}, gen1 {_collections1}, gen2 {_collections2}");
