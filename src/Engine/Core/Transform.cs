@@ -16,6 +16,9 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Action? _poseWatchers;
+    private int _ownWatchers;
+    private int _watchersBelow;
 
     internal Transform(SceneObject owner)
     {
@@ -37,19 +40,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 Position
@@ -153,7 +156,9 @@ public sealed class Transform
 
         if (Parent is not null) Parent.Kids.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
+        AddToAncestorsWatchers(-_watchersBelow);
         Parent = parent;
+        AddToAncestorsWatchers(_watchersBelow);
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -167,7 +172,7 @@ public sealed class Transform
             Rotation = worldRotation;
             LocalScale = parent is null ? worldScale : worldScale / SafeScale(parent.LossyScale);
         }
-        Version++;
+        Changed();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -190,6 +195,47 @@ public sealed class Transform
 
     public void Rotate(Vector3 eulerDegrees) =>
         LocalRotation = _localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+
+    /// <summary>
+    /// Calls <paramref name="watcher"/> whenever this transform's world pose may have changed: its own
+    /// pose or that of a transform above it was set, or it was re-parented. Lets an observer of a few
+    /// transforms among thousands (the physics, of its bodies) visit only those that moved.
+    /// </summary>
+    internal void WatchPose(Action watcher)
+    {
+        _poseWatchers += watcher;
+        _ownWatchers++;
+        for (var t = this; t is not null; t = t.Parent) t._watchersBelow++;
+    }
+
+    internal void UnwatchPose(Action watcher)
+    {
+        var before = _poseWatchers;
+        _poseWatchers -= watcher;
+        if (ReferenceEquals(before, _poseWatchers)) return;
+        _ownWatchers--;
+        for (var t = this; t is not null; t = t.Parent) t._watchersBelow--;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (_watchersBelow > 0) NotifyPoseWatchers();
+    }
+
+    private void NotifyPoseWatchers()
+    {
+        _poseWatchers?.Invoke();
+        if (_watchersBelow == _ownWatchers) return;
+        foreach (var child in Kids)
+            if (child._watchersBelow > 0) child.NotifyPoseWatchers();
+    }
+
+    private void AddToAncestorsWatchers(int count)
+    {
+        if (count == 0) return;
+        for (var t = Parent; t is not null; t = t.Parent) t._watchersBelow += count;
+    }
 
     /// <summary>
     /// Drops a destroyed child: at once when it is the last, else at the next read of the children,

@@ -44,6 +44,8 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal int CachedLayer;
     internal long StaticPoseStamp;
+    internal Action? PoseWatch;
+    internal bool PoseQueued;
     internal bool QueuedInWorld;
     internal bool ShapeDirty;
     internal bool MovedThisTick;

@@ -23,6 +23,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<Collider> _staticColliders = new();
     private readonly List<RigidBody> _massDirty = new();
     private readonly List<Collider> _moved = new();
+    private readonly List<RigidBody> _posedBodies = new();
+    private readonly List<Collider> _posedStatics = new();
+    private readonly List<RigidBody> _driven = new();
     private readonly Queue<(Jitter2.Dynamics.RigidBody Body, long DueStep)> _retiring = new();
     private readonly TriggerTracker _triggers;
     private readonly PhysicsQueries _queries;
@@ -183,6 +186,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         // the world noticed it rests, about a second later.
         if (body.StartsAtRest) jb.SetActivationState(false);
         body.PoseStamp = PoseStamp(body.Transform);
+        WatchPose(body);
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
         MarkMassDirty(body);
@@ -200,6 +204,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             QueueCollider(collider);
         }
         body.Colliders.Clear();
+        UnwatchPose(body);
         var removed = body.Body!;
         body.Release();
         Retire(removed);
@@ -261,6 +266,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             body.MotionType = MotionType.Static;
             collider.StaticStandIn = _staticTree.Add(collider);
             collider.StaticPoseStamp = PoseStamp(collider.Transform);
+            WatchPose(collider);
             collider.StaticIndex = _staticColliders.Count;
             _staticColliders.Add(collider);
             MarkMoved(collider);
@@ -280,6 +286,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             _staticTree.Remove(collider.StaticStandIn!);
             collider.StaticStandIn = null;
+            UnwatchPose(collider);
             Retire(body);
             var last = _staticColliders[^1];
             _staticColliders[collider.StaticIndex] = last;
@@ -370,7 +377,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
     private float CurrentFixedDelta => Runtime.Time.FixedDeltaTime;
 
-    /// <summary>Moves bodies whose transforms game code moved, and applies layer changes.</summary>
+    /// <summary>Moves the bodies and static colliders whose transforms moved since the last step, and applies layer changes.</summary>
     private void SyncBeforeStep(float dt)
     {
         if (dt != _dampingDelta)
@@ -387,48 +394,128 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         var layersMayDiffer = matrixChanged || layerChanges != _seenLayerChanges;
         _seenLayerChanges = layerChanges;
 
-        foreach (var body in _bodies)
+        MovePosedBodies(dt);
+        StopDrivenBodies();
+        if (layersMayDiffer) RefreshBodyLayers(matrixChanged);
+        MovePosedStatics();
+        if (layersMayDiffer)
+            foreach (var collider in _staticColliders)
+                if (RefreshLayer(collider) || matrixChanged) collider.StaticBody!.ClearContactCache();
+    }
+
+    // In the order of the body list, whatever order game code moved them in: the world's tree then
+    // takes the moves in the same order in every run.
+    private static readonly Comparison<RigidBody> ByWorldIndex = static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex);
+    private static readonly Comparison<Collider> ByStaticIndex = static (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
+
+    private void MovePosedBodies(float dt)
+    {
+        _posedBodies.Sort(ByWorldIndex);
+        foreach (var body in _posedBodies)
         {
-            var jb = body.Body!;
+            body.PoseQueued = false;
+            if (body.Body is not { } jb) continue;
             var stamp = PoseStamp(body.Transform);
-            var teleported = stamp != body.PoseStamp;
-            if (teleported)
+            if (stamp == body.PoseStamp) continue;
+            body.PoseStamp = stamp;
+            body.MovedAtStep = _steps;
+            MoveBody(body, jb, dt);
+            if (body.IsKinematic)
+                foreach (var collider in body.Colliders) MarkMoved(collider);
+        }
+        _posedBodies.Clear();
+    }
+
+    /// <summary>A kinematic body not moved since the last step: the velocity that carried it there has done its work.</summary>
+    private void StopDrivenBodies()
+    {
+        for (var i = _driven.Count - 1; i >= 0; i--)
+        {
+            var body = _driven[i];
+            if (body.DrivenByVelocity && body.Body is { } jb)
             {
-                body.PoseStamp = stamp;
-                MoveBody(body, jb, dt);
-            }
-            else if (body.DrivenByVelocity)
-            {
-                // Not moved since the last step: the velocity that carried it there has done its work.
+                if (body.MovedAtStep == _steps) continue;
                 jb.Velocity = JVector.Zero;
                 body.DrivenByVelocity = false;
             }
-            if (!layersMayDiffer && !(teleported && body.IsKinematic)) continue;
+            body.InDrivenList = false;
+            _driven[i] = _driven[^1];
+            _driven.RemoveAt(_driven.Count - 1);
+        }
+    }
+
+    private void RefreshBodyLayers(bool matrixChanged)
+    {
+        foreach (var body in _bodies)
+        {
             var layerChanged = matrixChanged;
             foreach (var collider in body.Colliders)
-            {
                 if (RefreshLayer(collider)) layerChanged = true;
-                if (teleported && body.IsKinematic) MarkMoved(collider);
-            }
-            if (layerChanged)
-            {
-                jb.ClearContactCache();
-                jb.SetActivationState(true);
-            }
+            if (!layerChanged) continue;
+            body.Body!.ClearContactCache();
+            body.Body.SetActivationState(true);
         }
-        foreach (var collider in _staticColliders)
+    }
+
+    private void MovePosedStatics()
+    {
+        _posedStatics.Sort(ByStaticIndex);
+        foreach (var collider in _posedStatics)
         {
+            collider.PoseQueued = false;
+            if (collider.StaticBody is not { } body) continue;
             var stamp = PoseStamp(collider.Transform);
-            if (stamp != collider.StaticPoseStamp)
-            {
-                collider.StaticPoseStamp = stamp;
-                collider.StaticBody!.Data.Orientation = collider.Transform.Rotation;
-                collider.StaticBody.Position = collider.Transform.Position;
-                _staticTree.Moved(collider.StaticStandIn!);
-                MarkMoved(collider);
-            }
-            if (layersMayDiffer && (RefreshLayer(collider) || matrixChanged)) collider.StaticBody!.ClearContactCache();
+            if (stamp == collider.StaticPoseStamp) continue;
+            collider.StaticPoseStamp = stamp;
+            body.Data.Orientation = collider.Transform.Rotation;
+            body.Position = collider.Transform.Position;
+            _staticTree.Moved(collider.StaticStandIn!);
+            MarkMoved(collider);
         }
+        _posedStatics.Clear();
+    }
+
+    // Transforms tell the world when they move, so a step looks only at the bodies and colliders that did.
+    private void WatchPose(RigidBody body)
+    {
+        UnwatchPose(body);
+        body.PoseWatch = () => QueuePosed(body);
+        body.Transform.WatchPose(body.PoseWatch);
+    }
+
+    private void UnwatchPose(RigidBody body)
+    {
+        if (body.PoseWatch is not { } watch) return;
+        body.Transform.UnwatchPose(watch);
+        body.PoseWatch = null;
+    }
+
+    private void WatchPose(Collider collider)
+    {
+        UnwatchPose(collider);
+        collider.PoseWatch = () => QueuePosed(collider);
+        collider.Transform.WatchPose(collider.PoseWatch);
+    }
+
+    private void UnwatchPose(Collider collider)
+    {
+        if (collider.PoseWatch is not { } watch) return;
+        collider.Transform.UnwatchPose(watch);
+        collider.PoseWatch = null;
+    }
+
+    private void QueuePosed(RigidBody body)
+    {
+        if (body.PoseQueued) return;
+        body.PoseQueued = true;
+        _posedBodies.Add(body);
+    }
+
+    private void QueuePosed(Collider collider)
+    {
+        if (collider.PoseQueued) return;
+        collider.PoseQueued = true;
+        _posedStatics.Add(collider);
     }
 
     /// <summary>
@@ -456,6 +543,11 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             // Asleep or awake: the velocity wakes it for this very step.
             jb.Velocity = (JVector)((position - (Vector3)data.Position) / dt);
             body.DrivenByVelocity = true;
+            if (!body.InDrivenList)
+            {
+                body.InDrivenList = true;
+                _driven.Add(body);
+            }
             return;
         }
         if (near && jb.IsActive)

@@ -30,6 +30,14 @@ public sealed class RigidBody : Component
 
     /// <summary>True while the world moves this kinematic body towards its transform by a velocity of its own.</summary>
     internal bool DrivenByVelocity;
+    internal bool InDrivenList;
+
+    /// <summary>What the transform calls when it moves (see <see cref="Transform.WatchPose"/>), and whether the world has the body in its list of moved ones.</summary>
+    internal Action? PoseWatch;
+    internal bool PoseQueued;
+
+    /// <summary>The world step that last moved the body to its transform.</summary>
+    internal long MovedAtStep = -1;
 
     /// <summary>True while the body waits for the world to replace its world body (see <see cref="IsKinematic"/>).</summary>
     internal bool NeedsRebuild;

@@ -90,3 +90,58 @@ public class BroadPhaseTests : IDisposable
         _ = zone;
     }
 }
+
+/// <summary>The world moves what game code moved, wherever in the hierarchy the move was made.</summary>
+public class PoseFollowingTests : IDisposable
+{
+    private readonly PhysicsFixture _physics = new();
+
+    public void Dispose() => _physics.Dispose();
+
+    private static Vector3 WorldPlace(RigidBody body) => body.Body!.Position;
+
+    private static Vector3 WorldPlace(Collider collider) => collider.StaticBody!.Position;
+
+    [Fact]
+    public void Bodies_and_static_colliders_follow_moves_of_themselves_their_parents_and_their_parents_parents()
+    {
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle");
+        middle.Transform.SetParent(root.Transform, keepWorld: false);
+        var body = Ball("body", Vector3.Zero, kinematic: true);
+        body.Transform.SetParent(middle.Transform, keepWorld: false);
+        var wall = Box("wall", new Vector3(5, 0, 0), Vector3.One);
+        wall.Transform.SetParent(middle.Transform, keepWorld: true);
+        var second = wall.SceneObject.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        _physics.Step(3);
+
+        root.Transform.Position = new Vector3(0, 10, 0);
+        _physics.Step();
+        Assert.Equal(new Vector3(0, 10, 0), WorldPlace(body));
+        Assert.Equal(new Vector3(5, 10, 0), WorldPlace(wall));
+        Assert.Equal(new Vector3(5, 10, 0), WorldPlace(second));
+
+        // Taken out of the moving hierarchy, the body no longer follows it; put back under it, it does again.
+        body.Transform.SetParent(null, keepWorld: true);
+        root.Transform.Position = new Vector3(0, 20, 0);
+        _physics.Step();
+        Assert.Equal(new Vector3(0, 10, 0), WorldPlace(body));
+        Assert.Equal(new Vector3(5, 20, 0), WorldPlace(wall));
+        var carrier = new SceneObject("carrier");
+        var holder = new SceneObject("holder");
+        holder.Transform.SetParent(carrier.Transform, keepWorld: false);
+        body.Transform.SetParent(holder.Transform, keepWorld: false);
+        _physics.Step();
+        Assert.Equal(new Vector3(0, 10, 0), WorldPlace(body));
+        carrier.Transform.Position = new Vector3(0, 40, 0);
+        _physics.Step();
+        Assert.Equal(new Vector3(0, 50, 0), WorldPlace(body));
+
+        // A removed body leaves the hierarchy's watch: moves after it is gone reach only the others.
+        body.SceneObject.Destroy();
+        _physics.Step();
+        root.Transform.Position = Vector3.Zero;
+        _physics.Step();
+        Assert.Equal(new Vector3(5, 0, 0), WorldPlace(wall));
+    }
+}
