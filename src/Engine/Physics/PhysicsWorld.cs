@@ -476,32 +476,19 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     // Transforms tell the world when they move, so a step looks only at the bodies and colliders that did.
-    private void WatchPose(RigidBody body)
-    {
-        UnwatchPose(body);
-        body.PoseWatch = () => QueuePosed(body);
-        body.Transform.WatchPose(body.PoseWatch);
-    }
+    private void WatchPose(RigidBody body) => Rewatch(body.Transform, ref body.PoseWatch, () => QueuePosed(body));
 
-    private void UnwatchPose(RigidBody body)
-    {
-        if (body.PoseWatch is not { } watch) return;
-        body.Transform.UnwatchPose(watch);
-        body.PoseWatch = null;
-    }
+    private static void UnwatchPose(RigidBody body) => Rewatch(body.Transform, ref body.PoseWatch, null);
 
-    private void WatchPose(Collider collider)
-    {
-        UnwatchPose(collider);
-        collider.PoseWatch = () => QueuePosed(collider);
-        collider.Transform.WatchPose(collider.PoseWatch);
-    }
+    private void WatchPose(Collider collider) => Rewatch(collider.Transform, ref collider.PoseWatch, () => QueuePosed(collider));
 
-    private void UnwatchPose(Collider collider)
+    private static void UnwatchPose(Collider collider) => Rewatch(collider.Transform, ref collider.PoseWatch, null);
+
+    private static void Rewatch(Transform transform, ref Action? slot, Action? watcher)
     {
-        if (collider.PoseWatch is not { } watch) return;
-        collider.Transform.UnwatchPose(watch);
-        collider.PoseWatch = null;
+        if (slot is { } old) transform.UnwatchPose(old);
+        slot = watcher;
+        if (watcher is not null) transform.WatchPose(watcher);
     }
 
     private void QueuePosed(RigidBody body)
