@@ -389,7 +389,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _seenMatrixVersion = Layers.Version;
         // Setting the filter again makes the tree build its pair table anew under the new matrix.
         if (matrixChanged) _world.DynamicTree.Filter = _filter.KeepsPair;
-        // Most ticks no object changed its layer, and a resting body then costs only the look at its pose.
+        // Most ticks no object changed its layer: the step then looks only at what moved.
         var layerChanges = SceneObject.LayerChanges;
         var layersMayDiffer = matrixChanged || layerChanges != _seenLayerChanges;
         _seenLayerChanges = layerChanges;
