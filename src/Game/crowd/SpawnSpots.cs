@@ -15,7 +15,6 @@ internal sealed class SpawnSpots
     private Vector2 _min;
     private Vector2 _max;
     private readonly FreeSpotRaster _raster = new();
-    private (Vector2 From, float Distance)? _lastSearch;
 
     public float Diameter => _diameter;
 
@@ -35,7 +34,6 @@ internal sealed class SpawnSpots
         _min = new Vector2(float.PositiveInfinity);
         _max = new Vector2(float.NegativeInfinity);
         _raster.Invalidate();
-        _lastSearch = null;
     }
 
     /// <summary>Takes the ground spot of a ball into account.</summary>
@@ -53,7 +51,7 @@ internal sealed class SpawnSpots
         _count++;
         _min = Vector2.Min(_min, point);
         _max = Vector2.Max(_max, point);
-        if (_raster.IsBuilt && !_raster.TryMark(point)) _lastSearch = null;
+        if (_raster.IsBuilt) _raster.TryMark(point);
     }
 
     /// <summary>
@@ -64,19 +62,8 @@ internal sealed class SpawnSpots
     {
         var centre = new Vector2(wanted.X, wanted.Z);
         if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || Clearance(centre) >= _diameter) return wanted;
-        if (!_raster.IsBuilt)
-        {
-            _raster.Build(_points.AsSpan(0, _count), _min, _max, _diameter, centre);
-            _lastSearch = null;
-        }
-        // A batch places many balls around nearly the same point. Every spot nearer to the last point
-        // than the spot it got was taken, and spots are only taken within a batch, so the search
-        // around the next point starts past the rings that lie wholly inside that distance.
-        var firstRing = _lastSearch is { } last
-            ? _raster.RingsWithin(last.Distance - Vector2.Distance(last.From, centre))
-            : 0;
-        var spot = _raster.NearestFree(centre, firstRing);
-        _lastSearch = (centre, Vector2.Distance(spot, centre));
+        if (!_raster.IsBuilt) _raster.Build(_points.AsSpan(0, _count), _min, _max, _diameter, centre);
+        var spot = _raster.NearestFree(centre);
         return new Vector3(spot.X, wanted.Y, spot.Y);
     }
 
