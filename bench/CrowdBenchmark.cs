@@ -21,13 +21,15 @@ public sealed class CrowdBenchmark : IFrameBenchmark
 {
     private const int DefaultMeasuredFrames = 120;
     private const int WarmUpBalls = 300;
+    private const int DefaultRounds = 3;
 
     public string Name => "crowd";
-    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread] [--threads N] [--fixed-clock]";
+    public string Description => "game frames of 500/2000/5000 balls chasing with 5000 voxels ahead, vs a bare physics world [--frames N] [--balls N,N] [--voxels N] [--single-thread] [--threads N] [--fixed-clock] [--rounds N]";
 
     public int Run(string[] args)
     {
         var measured = BenchArgs.Int(args, "--frames", DefaultMeasuredFrames);
+        var rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", DefaultRounds));
         var voxels = BenchArgs.Int(args, "--voxels", CrowdCourse.VoxelCount);
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
@@ -45,7 +47,10 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         var worstRatio = 0.0;
         foreach (var n in counts)
         {
-            var r = Measure(n, voxels, measured, physics);
+            // Each world's least median of the rounds: a change of the machine's load falls on both alike.
+            var all = Enumerable.Range(0, rounds).Select(_ => Measure(n, voxels, measured, physics)).ToList();
+            var fastestRaw = all.MinBy(x => x.RawMedian)!;
+            var r = all.MinBy(x => x.GameMedian)! with { Raw = fastestRaw.Raw, RawStats = fastestRaw.RawStats };
             results[n] = r;
             worstRatio = Math.Max(worstRatio, r.Ratio);
             Console.WriteLine($"{n,6} {r.GameMedian,9:F2} {Percentile(r.Game, 0.99),9:F2} {r.RawMedian,8:F2} {Percentile(r.Raw, 0.99),8:F2} {r.Ratio,6:F2} {r.SettleFrames,7} {r.MegabytesPerFrame,9:F3}");
@@ -60,7 +65,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             ? r5000.GameMedian / r5000.GameStats.MeanContacts / (r2000.GameMedian / r2000.GameStats.MeanContacts)
             : double.NaN;
         var peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1e6;
-        Console.WriteLine($"physics on {(physics.Multithreaded ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median; settle = frames run before timing; {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}");
+        Console.WriteLine($"physics on {(physics.Multithreaded ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median, each the least of {rounds} rounds; settle = frames run before timing; {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}");
         Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} per_contact_5000_over_2000={perContact:F2} peak_mb={peak:F0}");
         return 0;
     }
