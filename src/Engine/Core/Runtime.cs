@@ -199,6 +199,21 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>As <see cref="Guard(Component, Action{Component})"/>, with one more argument for the step.</summary>
+    internal bool Guard<TArg>(Component c, Action<Component, TArg> step, TArg arg)
+    {
+        try
+        {
+            step(c, arg);
+            return true;
+        }
+        catch (Exception e) when (!Options.RethrowComponentErrors)
+        {
+            ReportComponentError(c, e);
+            return false;
+        }
+    }
+
     private void ReportComponentError(Component c, Exception e)
     {
         ExceptionCount++;

@@ -130,6 +130,9 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) Notify(bodyObject, other, enter);
     }
 
+    private static readonly Action<Component, Collider> Entered = static (c, other) => c.OnTriggerEntered(other);
+    private static readonly Action<Component, Collider> Exited = static (c, other) => c.OnTriggerExited(other);
+
     private void Notify(SceneObject obj, Collider other, bool enter)
     {
         var components = obj.Components;
@@ -137,8 +140,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         {
             var c = components[i];
             if (!c.IsRunning) continue;
-            if (enter) world.Runtime.Guard(c, () => c.OnTriggerEntered(other));
-            else world.Runtime.Guard(c, () => c.OnTriggerExited(other));
+            // Static steps: a figure bursting a structure delivers thousands of these in a frame.
+            world.Runtime.Guard(c, enter ? Entered : Exited, other);
         }
     }
 }
