@@ -26,27 +26,24 @@ internal sealed class WorldStats
     public static string LastStep(CrowdRun.Engine.PhysicsWorld engineWorld)
     {
         var world = engineWorld.Jitter;
-        var total = world.DebugTimings.ToArray().Sum();
-        var stages = Biggest(world.DebugTimings, i => ((World.Timings)i).ToString(), 4);
-        var tree = Biggest(world.DynamicTree.DebugTimings, i => ((Jitter2.Collision.DynamicTree.Timings)i).ToString(), 3);
+        var timings = world.DebugTimings.ToArray();
+        var total = timings.Sum();
+        var treeTimings = world.DynamicTree.DebugTimings.ToArray();
+        var stages = string.Join(", ", Biggest(timings, 4).Select(i => $"{(World.Timings)i} {timings[i]:F1}"));
+        var tree = string.Join(", ", Biggest(treeTimings, 3).Select(i => $"{(Jitter2.Collision.DynamicTree.Timings)i} {treeTimings[i]:F1}"));
         return $"step {total:F1} ms [{stages}] tree [{tree}]; {engineWorld.ContactCount} contacts, " +
             $"{engineWorld.BroadPhasePairCount} pairs, {world.DynamicTree.UpdatedProxyCount} proxies moved";
     }
 
-    private static string Biggest(ReadOnlySpan<double> timings, Func<int, string> name, int count)
-    {
-        var values = timings.ToArray();
-        return string.Join(", ", Enumerable.Range(0, values.Length).OrderByDescending(i => values[i]).Take(count)
-            .Select(i => $"{name(i)} {values[i]:F1}"));
-    }
+    /// <summary>The indices of the <paramref name="count"/> biggest stage times, biggest first.</summary>
+    private static IEnumerable<int> Biggest(double[] timings, int count) =>
+        Enumerable.Range(0, timings.Length).OrderByDescending(i => timings[i]).Take(count);
 
     /// <summary>Mean contacts and pairs a step and the mean milliseconds of the three biggest stages.</summary>
     public string Describe(int balls)
     {
         var steps = Math.Max(1, _steps);
-        var top = Enumerable.Range(0, _stageTotals.Length)
-            .OrderByDescending(i => _stageTotals[i]).Take(3)
-            .Select(i => $"{(World.Timings)i} {_stageTotals[i] / steps:F2} ms");
+        var top = Biggest(_stageTotals, 3).Select(i => $"{(World.Timings)i} {_stageTotals[i] / steps:F2} ms");
         return $"{MeanContacts:F0} contacts ({MeanContacts / balls:F1} a ball), {MeanPairs:F0} pairs; {string.Join(", ", top)}";
     }
 }

@@ -170,34 +170,10 @@ public sealed class Runtime
     }
 
     /// <summary>Runs a component step; an exception is logged (or rethrown in tests) and the frame goes on.</summary>
-    internal bool Guard(Component c, Action step)
-    {
-        try
-        {
-            step();
-            return true;
-        }
-        catch (Exception e) when (!Options.RethrowComponentErrors)
-        {
-            ReportComponentError(c, e);
-            return false;
-        }
-    }
+    internal bool Guard(Component c, Action step) => Guard(c, static (_, s) => s(), step);
 
     /// <summary>As <see cref="Guard(Component, Action)"/>, for a step that takes the component (a static lambda allocates nothing).</summary>
-    internal bool Guard(Component c, Action<Component> step)
-    {
-        try
-        {
-            step(c);
-            return true;
-        }
-        catch (Exception e) when (!Options.RethrowComponentErrors)
-        {
-            ReportComponentError(c, e);
-            return false;
-        }
-    }
+    internal bool Guard(Component c, Action<Component> step) => Guard(c, static (component, s) => s(component), step);
 
     /// <summary>As <see cref="Guard(Component, Action{Component})"/>, with one more argument for the step.</summary>
     internal bool Guard<TArg>(Component c, Action<Component, TArg> step, TArg arg)

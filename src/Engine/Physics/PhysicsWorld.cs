@@ -432,12 +432,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         for (var i = _driven.Count - 1; i >= 0; i--)
         {
             var body = _driven[i];
-            if (body.DrivenByVelocity && body.Body is { } jb)
-            {
-                if (body.MovedAtStep == _steps) continue;
-                jb.Velocity = JVector.Zero;
-                body.DrivenByVelocity = false;
-            }
+            if (body.DrivenByVelocity && body.Body is not null && body.MovedAtStep == _steps) continue;
+            body.StopVelocityDrive();
             body.InDrivenList = false;
             _driven[i] = _driven[^1];
             _driven.RemoveAt(_driven.Count - 1);
@@ -542,11 +538,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
             data.Position = position;
             return;
         }
-        if (body.DrivenByVelocity)
-        {
-            jb.Velocity = JVector.Zero;
-            body.DrivenByVelocity = false;
-        }
+        body.StopVelocityDrive();
         // One move through the world: each of its pose setters re-fits the bounds and drops the contacts.
         if (turned) data.Orientation = rotation;
         jb.Position = position;

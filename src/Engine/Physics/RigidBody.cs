@@ -208,8 +208,16 @@ public sealed class RigidBody : Component
             _angularVelocity = Body.AngularVelocity;
         }
         if (Body is not null) Body.Tag = null;
+        StopVelocityDrive();
         Body = null;
+    }
+
+    /// <summary>Takes back the velocity the world gave this kinematic body to reach its transform: it is not the body's own.</summary>
+    internal void StopVelocityDrive()
+    {
+        if (!DrivenByVelocity) return;
         DrivenByVelocity = false;
+        if (Body is not null) Body.Velocity = Jitter2.LinearMath.JVector.Zero;
     }
 
     internal void ApplyDamping(float fixedDelta)
@@ -226,12 +234,7 @@ public sealed class RigidBody : Component
     private void ApplyMotionType()
     {
         var body = Body!;
-        if (DrivenByVelocity)
-        {
-            // The velocity that carried the kinematic body to its transform is not the body's own.
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
-            DrivenByVelocity = false;
-        }
+        StopVelocityDrive();
         if (_isKinematic)
         {
             body.MotionType = MotionType.Kinematic;
