@@ -20,6 +20,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool _releaseDue;
     private X11ClickCapture? _clicks;
     private bool _captureOpened;
+    private readonly HiddenClicks _hiddenClicks = new();
 
     /// <summary>Writes a log line for every press, release, drag frame and key (for diagnosing input).</summary>
     public bool LogEvents { get; set; }
@@ -80,8 +81,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
             _captureOpened = true;
             _clicks = X11ClickCapture.TryOpen();
         }
-        var clicks = _clicks?.DrainClicks() ?? 0;
-        return clicks > 0 && !stateChanged && Raylib.IsCursorOnScreen();
+        if (_clicks is null) return false;
+        return _hiddenClicks.Next(_clicks.DrainClicks(), stateChanged, Raylib.IsCursorOnScreen());
     }
 
     /// <summary>Reports touches only when they are more than the mouse standing in for the first one.</summary>
