@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CrowdRun.Engine;
 using Raylib_cs;
 
@@ -64,8 +65,9 @@ public sealed class WindowHost : IDisposable
     public const int TargetFps = 60;
 
     /// <summary>
-    /// Whether a frame waits for its turn at <see cref="TargetFps"/> (on from the start); off, frames
-    /// follow each other as fast as they are made, which shows the headroom a cap would hide.
+    /// Whether a frame waits for its turn at <see cref="TargetFps"/> (on from the start; a frame
+    /// behind its schedule gets a shorter turn, see <see cref="FrameCatchUp"/>); off, frames follow each
+    /// other as fast as they are made, which shows the headroom a cap would hide.
     /// </summary>
     public bool Capped
     {
@@ -73,11 +75,14 @@ public sealed class WindowHost : IDisposable
         set
         {
             _capped = value;
+            _catchUp.Reset();
             Raylib.SetTargetFPS(value ? TargetFps : 0);
         }
     }
 
     private bool _capped;
+    private readonly FrameCatchUp _catchUp = new(1.0 / TargetFps);
+    private long _lastPresent;
 
     /// <summary>Runs frames until the player quits or <paramref name="frames"/> have run; then the quit steps.</summary>
     public void Run(int frames = int.MaxValue)
@@ -110,8 +115,19 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         renderer.Draw(_runtime);
         if (_screenshotDue) WriteScreenshot(_settings.Screenshot!);
+        // The library waits out the cap inside the present, before it reads the input; a frame
+        // behind its schedule waits less, or not at all.
+        if (_capped) Raylib.SetTargetFPS(_catchUp.NextRate());
         Raylib.EndDrawing();
+        CountPresent();
         _runtime.Stages?.Lap(_runtime.Stages.Stage("present (swap, rasterising, cap wait)"));
+    }
+
+    private void CountPresent()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) _catchUp.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds);
+        _lastPresent = now;
     }
 
     // Read from the frame's input, which keeps presses shorter than a frame.
