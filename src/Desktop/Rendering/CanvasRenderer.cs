@@ -46,12 +46,25 @@ public sealed class CanvasRenderer
         var size = FittedSize(item);
         if (size < 1f) return;
         var pivot = Pivot(item.Alignment);
-        var at = new Vector2(item.Box.X, item.Box.Y) + new Vector2(item.Box.Z, item.Box.W) * pivot;
+        var at = Anchor(item, pivot);
         // Light text gets a soft drop shadow so it reads over the bright course as well as on panels.
         var light = 0.3f * item.Colour.X + 0.59f * item.Colour.Y + 0.11f * item.Colour.Z > 0.6f;
         if (RichText.HasTags(item.Text!) && !item.Text!.Contains('\n')) _fonts.DrawRuns(RichText.Parse(item.Text, colour), at, size, pivot, outline: light);
         else _fonts.Draw(item.Text!, at, size, colour, pivot, outline: light);
     }
+
+    /// <summary>The rectangle a label's text covers on the screen (x, y, width, height), not its whole box.</summary>
+    public Vector4 TextBounds(in UiItem item)
+    {
+        var size = FittedSize(item);
+        var pivot = Pivot(item.Alignment);
+        var extent = _fonts.Measure(RichText.HasTags(item.Text!) ? RichText.Plain(item.Text!) : item.Text!, size);
+        var origin = Anchor(item, pivot) - extent * pivot;
+        return new Vector4(origin, extent.X, extent.Y);
+    }
+
+    private static Vector2 Anchor(in UiItem item, Vector2 pivot) =>
+        new Vector2(item.Box.X, item.Box.Y) + new Vector2(item.Box.Z, item.Box.W) * pivot;
 
     /// <summary>The label's font size, made smaller where its longest line would run past the sides of its box.</summary>
     private float FittedSize(in UiItem item)

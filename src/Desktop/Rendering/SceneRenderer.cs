@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldRenderer _world = new();
     private readonly RenderList _list = new();
     private readonly CanvasRenderer _canvas;
+    private readonly List<Vector4> _labelBounds = new();
 
     public SceneRenderer()
     {
@@ -57,9 +58,14 @@ public sealed class SceneRenderer : IDisposable
         if (view is { } eye) _world.Draw(_list, eye);
     }
 
-    /// <summary>World text faces the screen and keeps its world height, so it reads like a sign at that spot.</summary>
+    /// <summary>
+    /// World text faces the screen and keeps its world height, so it reads like a sign at that spot;
+    /// where it passes under a canvas label it fades (<see cref="WorldTextFade"/>).
+    /// </summary>
     private void DrawWorldTexts(ViewPose view)
     {
+        if (_list.Texts.Count == 0) return;
+        GatherLabelBounds();
         var camera = view.ToCamera();
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var pixelsPerUnitAtOne = Raylib.GetScreenHeight() / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
@@ -70,8 +76,18 @@ public sealed class SceneRenderer : IDisposable
             var screen = Raylib.GetWorldToScreen(ViewPose.ToRaylib(text.Position), camera);
             var size = text.Height * pixelsPerUnitAtOne / depth;
             if (size < 4f) continue;
-            Fonts.Draw(text.Text, screen, size, ToRaylib(text.Colour), new Vector2(0.5f, 0.5f), outline: true);
+            var extent = Fonts.Measure(text.Text, size);
+            var opacity = WorldTextFade.Opacity(new Vector4(screen - extent * 0.5f, extent.X, extent.Y), _labelBounds);
+            var colour = text.Colour with { W = text.Colour.W * opacity };
+            Fonts.Draw(text.Text, screen, size, ToRaylib(colour), new Vector2(0.5f, 0.5f), outline: true);
         }
+    }
+
+    private void GatherLabelBounds()
+    {
+        _labelBounds.Clear();
+        foreach (var item in _list.Ui)
+            if (item.Shape == UiShape.Text && !string.IsNullOrEmpty(item.Text) && item.Colour.W > 0f) _labelBounds.Add(_canvas.TextBounds(item));
     }
 
     public static Raylib_cs.Color ToRaylib(Vector4 colour) => new(
