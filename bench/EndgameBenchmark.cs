@@ -11,11 +11,15 @@ namespace CrowdRun.Bench;
 public sealed class EndgameBenchmark : IFrameBenchmark
 {
     public string Name => "endgame";
-    public string Description => "300-ball figure flying through 2,016 resting voxels";
+    public string Description => "300-ball figure flying through 2,016 resting voxels [BALLS] [--detail]";
+
+    // Prints the stages, collections and physics step of each timed frame over 16.7 ms (--detail).
+    private static bool _detailed;
 
     public int Run(string[] args)
     {
         var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
+        _detailed = args.Contains("--detail");
         // A short flight first, so the timed one runs code the JIT has optimised.
         Fly(Math.Min(balls, 60), 60);
         var (voxels, burst, shredded, frames) = Fly(balls, 300);
@@ -31,10 +35,23 @@ public sealed class EndgameBenchmark : IFrameBenchmark
     private static (int Voxels, int Burst, int Shredded, List<double> Frames) Fly(int balls, int frameCount)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var data = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName;
+        try
+        {
+            return Fly(balls, frameCount, content, data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static (int Voxels, int Burst, int Shredded, List<double> Frames) Fly(int balls, int frameCount, string content, string data)
+    {
         var runtime = GameRun.Create(new GameRunOptions
         {
             Seed = 7,
-            DataDirectory = Directory.CreateTempSubdirectory("crowdrun-bench-").FullName,
+            DataDirectory = data,
             ContentDirectory = content,
             FixedClock = false,
             Start = GameRunStart.Nothing,
@@ -59,16 +76,27 @@ public sealed class EndgameBenchmark : IFrameBenchmark
         Actions.OnLevelEndTrigger?.Invoke();
         var frames = new List<double>();
         var clock = new Stopwatch();
+        var stages = new FrameStages();
+        runtime.Stages = _detailed ? stages : null;
         for (var i = 0; i < frameCount; i++)
         {
             leader.Transform.Position += new Vector3(0, 0, 9f * host.FrameTime);
+            stages.Reset();
+            var detail = FrameDetail.Start();
             clock.Restart();
             host.RunFrames(1);
             frames.Add(clock.Elapsed.TotalMilliseconds);
+            if (_detailed && frames[^1] > 1000.0 / 60) PrintFrame(i, frames[^1], stages, detail, (PhysicsWorld)runtime.Physics!);
         }
         var burst = voxels.Count(v => v.HasExploded || !v.IsResting);
         var shredded = voxels.Count(v => !v.SceneObject.ActiveSelf);
         ((PhysicsWorld)runtime.Physics!).Dispose();
         return (voxels.Count, burst, shredded, frames);
+    }
+
+    private static void PrintFrame(int frame, double milliseconds, FrameStages stages, FrameDetail detail, PhysicsWorld world)
+    {
+        var biggest = stages.PerFrame().OrderByDescending(s => s.MillisecondsPerFrame).Take(3).Select(s => $"{s.Stage} {s.MillisecondsPerFrame:F1}");
+        Console.WriteLine($"  frame {frame,3} {milliseconds,7:F2} ms [{string.Join(", ", biggest)}] {detail.Describe(world)}");
     }
 }

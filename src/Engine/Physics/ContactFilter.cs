@@ -2,15 +2,14 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace CrowdRun.Engine;
 
 /// <summary>
-/// Applies the layer matrix to every pair the world considers, and turns contacts that involve a
+/// Applies the layer matrix to every pair the world considers, and turns pairs that involve a
 /// trigger into trigger reports instead of collisions. Runs on the world's worker threads.
 /// </summary>
-internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers) : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers) : IBroadPhaseFilter
 {
     /// <summary>
     /// Whether the world's tree keeps the pair of overlapping proxies in its pair table at all. Pairs
@@ -23,24 +22,35 @@ internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers)
     /// </summary>
     public bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         World.DefaultDynamicTreeFilter(proxyA, proxyB) && (IsDynamic(proxyA) || IsDynamic(proxyB)) &&
-        Filter(proxyA, proxyB);
+        MayMeet(proxyA, proxyB);
 
     private static bool IsDynamic(IDynamicTreeProxy proxy) =>
         proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.MotionType == MotionType.Dynamic;
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         // Shapes of retired bodies wait in the world for their removal and take part in nothing.
         return a.Owner.Owns(proxyA) && b.Owner.Owns(proxyB) && layers.GetCollision(a.Owner.CachedLayer, b.Owner.CachedLayer);
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
-        ref JVector normal, ref float penetration)
+    /// <summary>
+    /// Each step, before the world works out a contact for the pair. A pair with a trigger needs no
+    /// contact, only whether the shapes overlap: that is answered and reported here, and the world
+    /// skips the pair, as it would a pair with neither body awake or neither dynamic.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
+        if (!MayMeet(proxyA, proxyB)) return false;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
-        if (penetration >= 0f) triggers.Report(a.Owner, b.Owner);
+        var shapeA = (RigidBodyShape)proxyA;
+        var shapeB = (RigidBodyShape)proxyB;
+        if (WorldWouldTest(shapeA.RigidBody!.Data, shapeB.RigidBody!.Data) && ShapeOverlap.Overlap(shapeA, shapeB))
+            triggers.Report(a.Owner, b.Owner);
         return false;
     }
+
+    private static bool WorldWouldTest(in RigidBodyData a, in RigidBodyData b) =>
+        (a.IsActive || b.IsActive) && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
 }

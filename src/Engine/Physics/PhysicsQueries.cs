@@ -67,9 +67,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _proxies.Clear();
         _world.Jitter.DynamicTree.Query(_proxies, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
         var found = new List<Collider>();
-        JQuaternion identity = JQuaternion.Identity;
         JVector position = center;
         foreach (var proxy in _proxies)
         {
@@ -77,9 +75,7 @@ internal sealed class PhysicsQueries
             if (!mask.Contains(collider.SceneObject.Layer)) continue;
             var shape = collider.Shape!;
             var body = shape.RigidBody!;
-            JQuaternion orientation = body.Orientation;
-            JVector bodyPosition = body.Position;
-            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) found.Add(collider);
+            if (ShapeOverlap.SphereTouches(shape, body.Orientation, body.Position, position, radius)) found.Add(collider);
         }
         _proxies.Clear();
         found.Sort((a, b) => a.Id.CompareTo(b.Id));

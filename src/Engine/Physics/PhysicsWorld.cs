@@ -47,7 +47,6 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _queries = new PhysicsQueries(this);
         _filter = new ContactFilter(Layers, _triggers);
         _world.BroadPhaseFilter = _filter;
-        _world.NarrowPhaseFilter = _filter;
         _world.DynamicTree.Filter = _filter.KeepsPair;
         _world.Gravity = settings.Gravity;
         _world.SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular;
@@ -125,7 +124,11 @@ public sealed class PhysicsWorld : IPhysicsStepper, IDisposable
         _steps++;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        _triggers.Dispose();
+    }
 
     /// <summary>World bodies that left the game and wait to leave the world; see <see cref="Retire"/>.</summary>
     internal int RetiringCount => _retiring.Count;

@@ -10,9 +10,9 @@ namespace CrowdRun.Engine;
 /// (kinematic and static ones, which the world never tests against each other), and last step's
 /// pairs, which are kept while nothing that could separate them moved (bodies asleep inside).
 /// </summary>
-internal sealed class TriggerTracker(PhysicsWorld world)
+internal sealed class TriggerTracker(PhysicsWorld world) : IDisposable
 {
-    private readonly List<TriggerPair> _reported = new();
+    private readonly PerThreadLists<TriggerPair> _reported = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<(TriggerPair Pair, bool Enter)> _events = new();
     private Dictionary<long, TriggerPair> _current = new();
@@ -21,17 +21,17 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     public int PairCount => _current.Count;
 
     /// <summary>Called from worker threads during the world step.</summary>
-    public void Report(Collider a, Collider b)
-    {
-        lock (_reported) _reported.Add(new TriggerPair(a, b));
-    }
+    public void Report(Collider a, Collider b) => _reported.Add(new TriggerPair(a, b));
+
+    public void Dispose() => _reported.Dispose();
 
     /// <summary>Works out this step's pairs from the reports and the moved colliders, then runs the steps.</summary>
     public void Update(List<Collider> moved)
     {
         _next.Clear();
-        foreach (var pair in _reported)
-            if (IsEligible(pair)) _next.TryAdd(pair.Key, pair);
+        foreach (var reports in _reported.Lists)
+            foreach (var pair in reports)
+                if (IsEligible(pair)) _next.TryAdd(pair.Key, pair);
         _reported.Clear();
 
         foreach (var collider in moved)
@@ -84,16 +84,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private static bool IsSimulatedAwake(Collider c) => c.Owner is { IsKinematic: false, Body.IsActive: true };
 
-    internal static bool Overlap(Collider a, Collider b)
-    {
-        var sa = a.Shape!;
-        var sb = b.Shape!;
-        var ba = sa.RigidBody!;
-        var bb = sb.RigidBody!;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-    }
+    internal static bool Overlap(Collider a, Collider b) => ShapeOverlap.Overlap(a.Shape!, b.Shape!);
 
     private void CollectEvents()
     {
