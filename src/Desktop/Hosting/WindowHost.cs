@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CrowdRun.Engine;
 using Raylib_cs;
 
@@ -82,7 +81,6 @@ public sealed class WindowHost : IDisposable
 
     private bool _capped;
     private readonly FrameCatchUp _catchUp = new(1.0 / TargetFps);
-    private long _lastPresent;
 
     /// <summary>Runs frames until the player quits or <paramref name="frames"/> have run; then the quit steps.</summary>
     public void Run(int frames = int.MaxValue)
@@ -119,15 +117,9 @@ public sealed class WindowHost : IDisposable
         // behind its schedule waits less, or not at all.
         if (_capped) Raylib.SetTargetFPS(_catchUp.NextRate());
         Raylib.EndDrawing();
-        CountPresent();
+        // The library's frame time runs from the present before to this one, its cap wait included.
+        _catchUp.Add(Raylib.GetFrameTime());
         _runtime.Stages?.Lap(_runtime.Stages.Stage("present (swap, rasterising, cap wait)"));
-    }
-
-    private void CountPresent()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (_lastPresent != 0) _catchUp.Add(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds);
-        _lastPresent = now;
     }
 
     // Read from the frame's input, which keeps presses shorter than a frame.

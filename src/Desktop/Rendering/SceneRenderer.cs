@@ -35,20 +35,20 @@ public sealed class SceneRenderer : IDisposable
         _list.Clear();
         var view = SceneGatherer.Gather(runtime, _list);
         stages?.Lap(stages.Stage("scene gathering"));
+        DrawGathered(view, stages);
+    }
+
+    /// <summary>Draws what <see cref="List"/> holds: the world from <paramref name="view"/> (no eye: only the sky), then the canvases.</summary>
+    public void DrawList(ViewPose? view) => DrawGathered(view, null);
+
+    private void DrawGathered(ViewPose? view, FrameStages? stages)
+    {
         DrawWorld(view);
         stages?.Lap(stages.Stage("world drawing"));
         if (view is { } eye) DrawWorldTexts(eye);
         stages?.Lap(stages.Stage("world text"));
         _canvas.Draw(_list.Ui);
         stages?.Lap(stages.Stage("canvas (UI)"));
-    }
-
-    /// <summary>Draws what <see cref="List"/> holds: the world from <paramref name="view"/> (no eye: only the sky), then the canvases.</summary>
-    public void DrawList(ViewPose? view)
-    {
-        DrawWorld(view);
-        if (view is { } eye) DrawWorldTexts(eye);
-        _canvas.Draw(_list.Ui);
     }
 
     private void DrawWorld(ViewPose? view)

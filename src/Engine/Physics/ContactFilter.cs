@@ -27,12 +27,12 @@ internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers)
     private static bool IsDynamic(IDynamicTreeProxy proxy) =>
         proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.MotionType == MotionType.Dynamic;
 
-    private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        // Shapes of retired bodies wait in the world for their removal and take part in nothing.
-        return a.Owner.Owns(proxyA) && b.Owner.Owns(proxyB) && layers.GetCollision(a.Owner.CachedLayer, b.Owner.CachedLayer);
-    }
+    private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not IColliderShape a || proxyB is not IColliderShape b || Meet(a, proxyA, b, proxyB);
+
+    // Shapes of retired bodies wait in the world for their removal and take part in nothing.
+    private bool Meet(IColliderShape a, IDynamicTreeProxy proxyA, IColliderShape b, IDynamicTreeProxy proxyB) =>
+        a.Owner.Owns(proxyA) && b.Owner.Owns(proxyB) && layers.GetCollision(a.Owner.CachedLayer, b.Owner.CachedLayer);
 
     /// <summary>
     /// Each step, before the world works out a contact for the pair. A pair with a trigger needs no
@@ -41,8 +41,8 @@ internal sealed class ContactFilter(LayerMatrix layers, TriggerTracker triggers)
     /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!MayMeet(proxyA, proxyB)) return false;
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        if (!Meet(a, proxyA, b, proxyB)) return false;
         if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
