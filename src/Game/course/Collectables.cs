@@ -66,9 +66,12 @@ public sealed class Collectables : Component
             .OnComplete(() => SceneObject.SetActive(false));
     }
 
+    /// <summary>The sign a gate of <paramref name="operatorType"/> shows before its operand: "x", "+", "-", "÷", or ".." for a value outside the table.</summary>
+    public static string GetSign(OperatorType operatorType) => GateOperations.Of(operatorType).Sign;
+
     private void SetText()
     {
         if (_text is null) return;
-        _text.Text = GateOperations.Of(_operatorType).Label(_increaseAmount);
+        _text.Text = GetSign(_operatorType) + _increaseAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

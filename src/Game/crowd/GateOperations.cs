@@ -24,11 +24,15 @@ public static class GateOperations
 
     private static readonly Dictionary<OperatorType, GateOperation> ByType = All.ToDictionary(o => o.Type);
 
-    /// <summary>The entry of <paramref name="type"/>; a value without one is a programming fault and throws.</summary>
+    /// <summary>
+    /// The entry of <paramref name="type"/>. A value outside the table (a gate built in code; level
+    /// files cannot name one) shows "..", leaves the crowd as it is and still boosts the leader.
+    /// </summary>
     public static GateOperation Of(OperatorType type) =>
-        ByType.TryGetValue(type, out var operation)
-            ? operation
-            : throw new ArgumentOutOfRangeException(nameof(type), type, "the gate operation has no entry in the operation table");
+        ByType.TryGetValue(type, out var operation) ? operation : Unknown(type);
+
+    private static GateOperation Unknown(OperatorType type) =>
+        new(type, "..", IsGood: false, NewBallPlace.AtEarlierBalls, "nothing", MaxOperand: 0, (count, _) => count);
 
     /// <summary>The entry a level file names, or null.</summary>
     public static GateOperation? Named(string name) => All.FirstOrDefault(o => o.Name == name);

@@ -56,22 +56,23 @@ public sealed class GroupCreator : Component
         var after = operation.Apply(before, amount);
         if (after > before) after = Math.Min(after, Math.Max(before, _ceiling));
         var change = after - before;
+        // Balls added at the touching ball get a container of their own, even when the gate adds none.
+        if (operation.Place == NewBallPlace.AtTouchingBall) _createdTransform = new SceneObject("Balls");
         if (change > 0) AddBalls(change, operation.Place, targetTransform);
         for (var i = 0; i < -change; i++) Remove();
         ReportCountChange(before);
     }
 
-    /// <summary>Takes a dropped ball out of the crowd without destroying it.</summary>
+    /// <summary>
+    /// Takes a dropped ball out of the crowd without destroying it. A ball that is not (or no longer)
+    /// listed changes nothing, but the label is still refreshed and an empty crowd still loses.
+    /// </summary>
     public void RemoveBall(Ball ball)
     {
-        for (var i = 0; i < _activeBalls.Count; i++)
-        {
-            if (!ReferenceEquals(_activeBalls[i], ball)) continue;
-            _activeBalls.RemoveAt(i);
-            UpdateText();
-            Feedback.OnCrowdCountChanged?.Invoke(_activeBalls.Count + 1, _activeBalls.Count);
-            break;
-        }
+        var index = _activeBalls.FindIndex(b => ReferenceEquals(b, ball));
+        if (index >= 0) _activeBalls.RemoveAt(index);
+        UpdateText();
+        if (index >= 0) Feedback.OnCrowdCountChanged?.Invoke(_activeBalls.Count + 1, _activeBalls.Count);
         CheckCondition();
     }
 
@@ -113,7 +114,6 @@ public sealed class GroupCreator : Component
         switch (place)
         {
             case NewBallPlace.AtTouchingBall:
-                _createdTransform = new SceneObject("Balls");
                 for (var i = 0; i < count; i++) AddBall(touching.Position);
                 break;
             case NewBallPlace.AtEarlierBalls:

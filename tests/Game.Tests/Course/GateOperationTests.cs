@@ -13,11 +13,13 @@ public class GateOperationTests
     public static TheoryData<OperatorType> Operations => new(GateOperations.All.Select(o => o.Type));
 
     [Fact]
-    public void Every_operation_has_exactly_one_entry_with_its_own_sign()
+    public void Every_operation_has_exactly_one_entry_with_its_own_sign_and_other_values_change_nothing()
     {
         Assert.Equal(Enum.GetValues<OperatorType>().Order(), GateOperations.All.Select(o => o.Type).Order());
         Assert.Equal(GateOperations.All.Count, GateOperations.All.Select(o => o.Sign).Distinct().Count());
-        Assert.Throws<ArgumentOutOfRangeException>(() => GateOperations.Of((OperatorType)99));
+        var unknown = GateOperations.Of((OperatorType)99);
+        Assert.Equal(("..", 7, 7), (unknown.Sign, unknown.Apply(7, 3), unknown.LargestAfter(7, 3)));
+        Assert.Null(GateOperations.Named("99"));
     }
 
     [Theory]

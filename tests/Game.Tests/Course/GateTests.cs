@@ -124,10 +124,33 @@ public class GateTests
         Assert.Equal(text, gate.GetComponent<Collectables>()!._text!.Text);
     }
 
-    [Fact]
-    public void A_gate_with_an_operation_outside_the_table_is_refused_when_built()
+    [Theory]
+    [InlineData(0, "x", 18)]
+    [InlineData(1, "+", 9)]
+    [InlineData(2, "-", 3)]
+    [InlineData(3, "\u00F7", 4)]
+    [InlineData(4, "..", 6)]
+    [InlineData(-1, "..", 6)]
+    [InlineData(7, "..", 6)]
+    [InlineData(9, "..", 6)]
+    public void Every_operator_value_shows_its_sign_changes_the_crowd_by_its_entry_and_boosts(int value, string sign, int after)
     {
-        using var f = new CrowdFixture(ballCount: 4);
-        Assert.Throws<ArgumentOutOfRangeException>(() => GateBuilder.Build(new GateSettings((OperatorType)9, 3, GateSpot)));
+        var op = (OperatorType)value;
+        using var f = new CrowdFixture(ballCount: 6);
+        var gate = GateBuilder.Build(new GateSettings(op, 3, GateSpot) { Tuning = new() { Boost = 2.5f, MaxSpeed = 14f } })
+            .GetComponent<Collectables>()!;
+        var boosts = new List<(float, float)>();
+        Actions.IncreaseCurrentMoveSpeed += (amount, max) => boosts.Add((amount, max));
+
+        f.Step();
+        Assert.Equal(sign, Collectables.GetSign(op));
+        Assert.Equal(sign + "3", gate._text!.Text);
+
+        RunThrough(f);
+
+        Assert.True(gate.IsTriggered);
+        Assert.Equal(after, f.Balls.Count);
+        Assert.Equal([(2.5f, 14f)], boosts);
+        Assert.Equal(0, f.LoseCount);
     }
 }

@@ -192,18 +192,57 @@ public class GroupCreatorTests
     }
 
     [Fact]
-    public void A_dropped_ball_not_in_the_crowd_still_refreshes_and_checks_the_loss()
+    public void A_dropped_ball_not_in_the_crowd_still_refreshes_the_label_and_checks_the_loss()
     {
-        using var f = new CrowdFixture(ballCount: 1);
+        using var f = new CrowdFixture(ballCount: 2);
+        var ball = f.Balls[0];
+        var stranger = f.Balls[1];
+
+        f.Group.RemoveBall(ball);
+        Assert.Equal(("1", 0), (f.Label.Text, f.LoseCount));
+        f.Label.Text = "stale";
+        f.Group.RemoveBall(ball);
+        Assert.Equal(("1", 0), (f.Label.Text, f.LoseCount));
+
+        f.Group.RemoveBall(stranger);
+        Assert.Equal(("0", 1), (f.Label.Text, f.LoseCount));
+        f.Label.Text = "stale";
+        f.Group.RemoveBall(stranger);
+        f.Group.RemoveBall(ball);
+        Assert.Empty(f.Balls);
+        Assert.Equal(("0", 3), (f.Label.Text, f.LoseCount));
+    }
+
+    [Fact]
+    public void A_ball_in_a_second_hole_refreshes_the_label_again()
+    {
+        using var f = new CrowdFixture(ballCount: 3);
         var ball = f.Balls[0];
 
-        f.Group.RemoveBall(ball);
-        f.Group.RemoveBall(ball);
+        ball.Drop(new Vector3(0, -1, 0), 10f);
+        f.Label.Text = "stale";
+        ball.Drop(new Vector3(1, -1, 0), 10f);
 
-        Assert.Empty(f.Balls);
-        Assert.Equal("0", f.Label.Text);
-        Assert.Equal(2, f.LoseCount);
+        Assert.Equal(2, f.Balls.Count);
+        Assert.Equal("2", f.Label.Text);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void Addition_of_nothing_adds_no_ball_but_starts_a_new_container(int amount)
+    {
+        using var f = new CrowdFixture(ballCount: 3);
+        var containers = Containers(f);
+
+        f.Group.ChangeBallCount(OperatorType.Addition, amount, f.Balls[0].Transform);
+
+        Assert.Equal(3, f.Balls.Count);
+        Assert.Equal(containers + 1, Containers(f));
+    }
+
+    private static int Containers(CrowdFixture f) =>
+        f.Runtime.Scenes.ScenesWithObjects().SelectMany(s => s.Roots).Count(o => o.Name == "Balls" && o.IsAlive());
 
     [Fact]
     public void Space_adds_fifty_balls_in_a_new_container_and_R_removes_one()
