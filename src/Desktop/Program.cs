@@ -31,7 +31,6 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (args is ["reliability", .. var check]) return Tools.ReliabilityCommand.Run(check);
         CommandLine options;
         try
         {

@@ -120,15 +120,4 @@ public class EndScreenTests
         Assert.Contains("Event Debug Level Fail Level_008", game.InfoLines);
         Assert.Equal((8 - 1) % GameContent.LevelFiles(GameFixture.ShippedContent).Count + 2, game.Runtime.Scenes.ActiveSceneIndex);
     }
-
-    [Fact]
-    public void Level_option_of_the_command_line_is_the_counter_before_the_first_scene()
-    {
-        using var game = new GameFixture();
-        var options = CrowdRun.Desktop.CommandLine.Parse(["--level", "6", "--data-dir", game.DataDirectory, "--content", GameFixture.ShippedContent]);
-        var runtime = CrowdRun.Desktop.GameLauncher.CreateRuntime(options);
-
-        Assert.Equal(6, PreferenceManager.CurrentLevel());
-        Assert.Equal(0, runtime.Scenes.ActiveSceneIndex);
-    }
 }

@@ -1,5 +1,3 @@
-using CrowdRun.Desktop;
-
 namespace CrowdRun.Game.Tests.Framework;
 
 public class ExampleScenesTests
@@ -85,17 +83,6 @@ public class ExampleScenesTests
         game.Tap(button.GetComponent<RectTransform>()!.ScreenCenter);
         game.Step();
         Assert.Equal(1, game.Runtime.Scenes.ActiveSceneIndex);
-    }
-
-    [Fact]
-    public void The_examples_command_opens_the_examples_list_headless_and_the_game_list_is_untouched()
-    {
-        var options = CommandLine.Parse(["examples", "--headless", "--frames", "5", "--data-dir", Path.GetTempPath()]);
-        var runtime = GameLauncher.CreateRuntime(options);
-        Assert.Equal(ExampleScenes.SceneList().Select(s => s.Name), runtime.Scenes.SceneList.Select(s => s.Name));
-        using var game = new GameFixture();
-        game.UseGameScenes();
-        Assert.DoesNotContain(game.Runtime.Scenes.SceneList, s => s.Name == "Hold to move");
     }
 
     [Fact]

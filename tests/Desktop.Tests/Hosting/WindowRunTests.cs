@@ -1,0 +1,329 @@
+using CrowdRun.Desktop;
+using Xunit.Abstractions;
+
+namespace CrowdRun.Desktop.Tests.Hosting;
+
+/// <summary>The crowdrun program as a person starts it: without a display, under a virtual X server, with scripted mouse and keys.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-window-").FullName;
+    private readonly ITestOutputHelper _output;
+
+    public WindowRunTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Without_a_display_it_exits_with_the_no_display_status_and_the_message_and_no_crash()
+    {
+        var result = CrowdRunProcess.RunCrowdRun(["--data-dir", _folder, "--frames", "5"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(CommandLine.NoDisplay, result.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, result.Error.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_reached_counts_as_none()
+    {
+        var result = CrowdRunProcess.RunCrowdRun(["--data-dir", _folder, "--frames", "5"],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":4321", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(CommandLine.NoDisplay, result.ExitCode);
+        Assert.Contains(DisplayCheck.NoDisplayMessage, result.Error);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_it_is_given_without_a_display()
+    {
+        var result = CrowdRunProcess.RunCrowdRun(["--headless", "--data-dir", _folder, "--frames", "30", "--autoplay"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("ran 30 frames headless", result.Output);
+    }
+
+    [SkippableFact]
+    public void Under_a_virtual_display_it_draws_the_first_scenes_canvases_into_the_screenshot()
+    {
+        Needs.Xvfb();
+        using var display = VirtualDisplay.Start();
+        var logoShot = Path.Combine(_folder, "shots", "logo.png");
+        var laterShot = Path.Combine(_folder, "later.png");
+
+        var logo = RunInWindow(display, ["--data-dir", _folder, "--frames", "3", "--screenshot", logoShot]);
+        var later = RunInWindow(display, ["--data-dir", _folder, "--frames", "120", "--screenshot", laterShot]);
+
+        Assert.Contains("ran 3 frames", logo.Output);
+        Assert.Contains("ran 120 frames", later.Output);
+        // The logo canvas: its dark backdrop over the whole window, the white title across the middle.
+        var first = Screenshot.Load(logoShot);
+        Assert.Equal((540, 960), (first.Width, first.Height));
+        Assert.True(first.Share(Backdrop) > 0.9, $"backdrop covers {first.Share(Backdrop):P0} of the logo screen");
+        Assert.True(first.Count(White, top: 380, bottom: 480) > 300, "no white title in the middle of the logo screen");
+        // Two seconds on: still a dark loading canvas, or the game scene's start canvas with its yellow restart button.
+        var next = Screenshot.Load(laterShot);
+        var onStartCanvas = next.Count(ButtonYellow, top: 0, bottom: 120) > 2000 && next.Count(White, top: 600, bottom: 700) > 300;
+        Assert.True(next.Share(Backdrop) > 0.8 || onStartCanvas,
+            $"the screenshot shows neither a loading canvas nor the start canvas (backdrop {next.Share(Backdrop):P0})");
+    }
+
+    [SkippableFact]
+    public void On_the_fixed_step_a_window_run_repeats_frame_by_frame_and_matches_the_headless_run()
+    {
+        Needs.Xvfb();
+        using var display = VirtualDisplay.Start();
+        // Frame 400 of level 1 lies past the first gates and a hole, where a changed step changes the crowd.
+        string[] game = ["--level", "1", "--seed", "1", "--autoplay", "--frames", "400"];
+        var shots = new[] { "first.png", "second.png" }.Select(name => Path.Combine(_folder, name)).ToArray();
+
+        var windowRuns = shots.Select((shot, i) => RunInWindow(display,
+            ["--data-dir", Path.Combine(_folder, $"window{i}"), "--fixed-step", "--screenshot", shot, .. game])).ToArray();
+        var headless = CrowdRunProcess.RunCrowdRun(["--headless", "--data-dir", Path.Combine(_folder, "headless"), .. game]);
+
+        Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
+        Assert.Equal(EventLines(headless.Output), EventLines(windowRuns[0].Output));
+        Assert.NotEmpty(EventLines(headless.Output));
+    }
+
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("540x700")]
+    [InlineData("1000x600")]
+    [InlineData("fullscreen")]
+    public void The_level_counter_the_progress_bar_and_restart_show_in_the_top_band_of_any_window(string window)
+    {
+        Needs.Xvfb();
+        using var display = VirtualDisplay.Start();
+        var shot = Path.Combine(_folder, "top.png");
+        string[] size = window == "fullscreen" ? ["--fullscreen"] : ["--size", window];
+
+        RunInWindow(display, ["--data-dir", _folder, "--level", "1", "--seed", "1", "--autoplay", "--fixed-step", "--frames", "300",
+            "--screenshot", shot, .. size]);
+
+        var image = Screenshot.Load(shot);
+        if (window == "fullscreen") Assert.Equal((1280, 1024), (image.Width, image.Height));
+        var (w, band) = (image.Width, image.Height / 4);
+        // Restart in the top-right corner, the level label across the middle, the bar's yellow fill left of the middle.
+        Assert.True(image.Count(ButtonYellow, bottom: band, left: w * 3 / 4) > w * 2, $"no Restart button in the top-right corner at {window}");
+        Assert.True(image.Count(White, bottom: band, left: w * 3 / 10, right: w * 7 / 10) > w / 10, $"no level label in the top band at {window}");
+        Assert.True(image.Count(ButtonYellow, bottom: band, left: w / 5, right: w / 2) > w / 10, $"no progress bar in the top band at {window}");
+    }
+
+    private static string[] EventLines(string output) =>
+        output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("Event ")).ToArray();
+
+    [SkippableFact]
+    public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input_and_quit_goes_through_the_pause()
+    {
+        Needs.Xvfb();
+        Needs.Xdotool();
+        using var display = VirtualDisplay.Start();
+        // Keys are held for a while: a press and release that both land between two frames are not seen.
+        var script = LevelScript("--log-input --frames 3600", $"""
+            xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.5 \
+              mousemove --window "$window" 300 400 sleep 0.5 mouseup 1 sleep 0.3 \
+              keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape sleep 0.3 keyup Escape
+            wait_for "game paused"
+            click {QuitButton}
+            """);
+
+        var result = RunScript(display, script);
+
+        // Window y 400 of 960 is 560 from the bottom.
+        Assert.Contains("input: pointer down at (100, 560)", result.Output);
+        Assert.Matches(@"input: pointer drag to \(\d+, 560\) mouse x [1-9]", result.Output);
+        Assert.Contains("input: pointer up at (300, 560)", result.Output);
+        Assert.Contains("input: key down Space", result.Output);
+        Assert.Contains("input: key down Escape", result.Output);
+        Assert.Contains("game quit from the pause menu", result.Output);
+    }
+
+    [SkippableFact]
+    public void Esc_stops_the_game_for_a_second_resume_runs_on_and_a_focus_loss_pauses_again()
+    {
+        Needs.Xvfb();
+        Needs.Xdotool();
+        Needs.Program("import", "imagemagick");
+        Needs.Program("xmessage", "x11-utils");
+        using var display = VirtualDisplay.Start();
+        var shot = (string name) => Path.Combine(_folder, name + ".png");
+        var script = LevelScript("--level 1 --seed 1", $"""
+            click 270 300
+            sleep 1.5
+            xdotool keydown Escape sleep 0.3 keyup Escape
+            wait_for "game paused"
+            sleep 0.6
+            import -window "$window" "{shot("paused-1")}"
+            sleep 1
+            import -window "$window" "{shot("paused-2")}"
+            click {ResumeButton}
+            wait_for "game resumed"
+            sleep 0.3
+            import -window "$window" "{shot("running-1")}"
+            sleep 0.5
+            import -window "$window" "{shot("running-2")}"
+            xmessage -geometry 200x60+800+50 elsewhere > /dev/null 2>&1 &
+            other=$!
+            trap 'kill "$other" 2>/dev/null' EXIT
+            elsewhere=$(timeout 60 xdotool search --sync --onlyvisible --name '^xmessage$' | head -n 1)
+            xdotool windowfocus "$elsewhere"
+            wait_for "game paused: the window lost the focus"
+            click {QuitButton}
+            """);
+
+        var result = RunScript(display, script);
+
+        var paused = Screenshot.Load(shot("paused-2")).DifferingShare(Screenshot.Load(shot("paused-1")));
+        var running = Screenshot.Load(shot("running-2")).DifferingShare(Screenshot.Load(shot("running-1")));
+        Assert.True(paused == 0, $"{paused:P2} of the window changed in a second of pause");
+        Assert.True(running > 0.01, $"only {running:P2} of the window changed after resuming");
+        Assert.Contains("game quit from the pause menu", result.Output);
+    }
+
+    // The pause card's buttons in the default 540 x 960 window: half the canvas's units from its centre.
+    private const string ResumeButton = "270 435";
+    private const string QuitButton = "270 615";
+
+    /// <summary>
+    /// A shell script that starts the game (arguments $1 $2, data folder $3) with <paramref name="options"/>, waits for
+    /// its window and for the level to start, runs <paramref name="steps"/> and prints the game's output once it ends.
+    /// </summary>
+    private static string LevelScript(string options, string steps) => $$"""
+        log="$3/game.log"
+        "$1" "$2" --data-dir "$3" {{options}} > "$log" 2>&1 &
+        game=$!
+        wait_for() {
+          tries=0
+          until grep -q -- "$1" "$log"; do
+            kill -0 "$game" 2>/dev/null || { echo "the game ended before: $1"; cat "$log"; exit 3; }
+            tries=$((tries + 1))
+            [ "$tries" -gt 600 ] && { echo "not seen within 120 s: $1"; cat "$log"; kill "$game"; exit 4; }
+            sleep 0.2
+          done
+        }
+        click() { xdotool mousemove --window "$window" "$1" "$2" sleep 0.2 mousedown 1 sleep 0.2 mouseup 1; }
+        window=$(timeout 120 xdotool search --sync --name '^{{WindowHost.Title}}' | head -n 1)
+        xdotool windowfocus --sync "$window"
+        wait_for "Event Debug Level Start"
+        {{steps}}
+        wait "$game"
+        status=$?
+        cat "$log"
+        exit $status
+        """;
+
+    private CrowdRunProcess.Result RunScript(VirtualDisplay display, string script)
+    {
+        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
+            display.Environment, WindowTimeoutSeconds);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        return result;
+    }
+
+
+    [SkippableFact]
+    public void A_quick_click_is_seen_as_a_press_and_a_release_and_starts_the_level_and_a_quick_key_counts()
+    {
+        Needs.Xvfb();
+        Needs.Xdotool();
+        using var display = VirtualDisplay.Start();
+        var shot = Path.Combine(_folder, "started.png");
+        // xdotool's click and key send the press and the release together, so both reach the window between two frames.
+        var script = $"""
+            "$1" "$2" --data-dir "$3" --log-input --frames 420 --screenshot "$4" > "$3/out.log" 2>&1 &
+            game=$!
+            window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}' | head -n 1)
+            for i in $(seq 1200); do grep -q 'Event Debug Level Start' "$3/out.log" && break; sleep 0.1; done
+            xdotool mousemove --window "$window" 270 300 click 1 sleep 0.3 key space
+            wait $game
+            status=$?
+            cat "$3/out.log"
+            exit $status
+            """;
+
+        var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder, shot],
+            display.Environment, WindowTimeoutSeconds);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains("input: pointer down at (270, 660)", result.Output);
+        Assert.Contains("input: pointer up at (270, 660)", result.Output);
+        Assert.Contains("input: key down Space", result.Output);
+        // The leader waits for the first tap: a filled stretch of the progress bar shows it ran.
+        var image = Screenshot.Load(shot);
+        Assert.True(image.Count(ButtonYellow, bottom: image.Height / 4, left: image.Width / 5, right: image.Width / 2) > image.Width / 10,
+            "the progress bar is empty: the click did not start the level");
+    }
+
+    [SkippableFact]
+    public void The_frame_drawn_right_after_next_shows_the_new_levels_road()
+    {
+        Needs.Xvfb();
+        string[] game = ["--level", "1", "--seed", "1", "--autoplay"];
+        var firstFrameOfLevel2 = FramesUntilTheSecondLevel([.. game, "--data-dir", Path.Combine(_folder, "headless")]) + 1;
+        using var display = VirtualDisplay.Start();
+        var shot = Path.Combine(_folder, "next.png");
+
+        RunInWindow(display, ["--data-dir", Path.Combine(_folder, "window"), "--fixed-step", "--frames", $"{firstFrameOfLevel2}", "--screenshot", shot, .. game]);
+
+        var image = Screenshot.Load(shot);
+        // Settled on the start of the road, about a third of the picture is road; a camera still on its way shows sky or balls.
+        var road = (double)image.Count(Road) / (image.Width * image.Height);
+        Assert.True(road > 0.15, $"frame {firstFrameOfLevel2}, the first of level 2, is only {road:P0} road");
+    }
+
+    /// <summary>The frames a headless run of <paramref name="args"/> takes until the second level's scene is active (the window repeats them on the fixed step).</summary>
+    private static long FramesUntilTheSecondLevel(string[] args)
+    {
+        GameStatics.ResetAll();
+        try
+        {
+            var options = CommandLine.Parse(["--headless", .. args]);
+            var runtime = GameLauncher.CreateRuntime(options);
+            var host = new HeadlessHost(runtime);
+            Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex == 2, 2000), "level 1 never started");
+            Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex != 2, 5000), "level 1 never ended");
+            return runtime.Time.FrameCount;
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+        }
+    }
+
+    /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>
+    private const int WindowTimeoutSeconds = 240;
+
+    private static readonly (byte R, byte G, byte B) Backdrop = (28, 31, 51);
+    private static readonly (byte R, byte G, byte B) White = (255, 255, 255);
+    private static readonly (byte R, byte G, byte B) ButtonYellow = (255, 199, 51);
+    private static readonly (byte R, byte G, byte B) Road = (111, 119, 145);
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_leaves_no_file()
+    {
+        Needs.Xvfb();
+        using var display = VirtualDisplay.Start();
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder belongs");
+
+        var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath,
+            [CrowdRunProcess.ProgramPath, "--data-dir", _folder, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png")], display.Environment, WindowTimeoutSeconds);
+
+        Assert.Equal(Program.Failed, result.ExitCode);
+        Assert.Contains("could not write the screenshot", result.Output + result.Error);
+        Assert.DoesNotContain("screenshot written", result.Output + result.Error);
+        Assert.Empty(Directory.GetFiles(_folder, "*.png", SearchOption.AllDirectories));
+    }
+
+    private static CrowdRunProcess.Result RunInWindow(VirtualDisplay display, string[] args)
+    {
+        var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args], display.Environment, WindowTimeoutSeconds);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        return result;
+    }
+}

@@ -1,0 +1,112 @@
+using CrowdRun.Desktop;
+
+namespace CrowdRun.Desktop.Tests.Rendering;
+
+/// <summary>What the renderer is asked to draw for a scene: which list each thing lands in, where, and from which eye.</summary>
+public sealed class SceneGathererTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static SceneObject Renderer(string name, Mesh mesh, Vector3 position, Vector3 scale, Color colour, bool translucent = false,
+        Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Color = colour;
+            r.Translucent = translucent;
+        });
+        return obj;
+    }
+
+    [Fact]
+    public void Each_kind_of_object_lands_in_its_list_at_its_world_placement_and_the_eye_is_the_main_cameras()
+    {
+        var custom = new Mesh("wedge", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        _game.LoadScene(_ =>
+        {
+            var rig = new SceneObject("Rig");
+            rig.Transform.Position = new Vector3(0, 5, -10);
+            rig.Transform.EulerAngles = new Vector3(20, 0, 0);
+            rig.AddComponent<CrowdRun.Engine.Camera>(c => (c.FieldOfView, c.NearClip, c.FarClip) = (50f, 0.5f, 300f));
+
+            var crowd = new SceneObject("Crowd");
+            crowd.Transform.Position = new Vector3(1, 0, 4);
+            crowd.Transform.LocalScale = new Vector3(2);
+            Renderer("Ball", Mesh.Sphere, new Vector3(0, 0.25f, 0), new Vector3(0.5f), new Color(0.2f, 0.5f, 1f, 0.3f), parent: crowd.Transform);
+            Renderer("Hole", Mesh.Sphere, new Vector3(3, 0, 0), new Vector3(1, 0.05f, 1), Color.Black);
+            Renderer("Voxel", Mesh.Cube, new Vector3(0, 1, 40), new Vector3(0.2f), Color.Red);
+            Renderer("Gate", Mesh.Cube, new Vector3(2, 1.5f, 20), new Vector3(4, 3, 0.2f), new Color(0, 1, 0, 0.5f), translucent: true);
+            Renderer("Road", Mesh.Plane, new Vector3(0, 0, 100), new Vector3(9, 1, 200), Color.White);
+            Renderer("Ramp", custom, new Vector3(0, 0, 60), Vector3.One, Color.Yellow);
+
+            var hidden = Renderer("Hidden", Mesh.Cube, Vector3.Zero, Vector3.One, Color.Blue);
+            Renderer("HiddenChild", Mesh.Sphere, Vector3.Zero, Vector3.One, Color.Blue, parent: hidden.Transform);
+            hidden.SetActive(false);
+            Renderer("Switched off", Mesh.Cube, Vector3.Zero, Vector3.One, Color.Blue).GetComponent<MeshRenderer>()!.Enabled = false;
+
+            var sign = new SceneObject("Sign");
+            sign.Transform.Position = new Vector3(2, 2, 20);
+            sign.Transform.LocalScale = new Vector3(1.5f);
+            sign.AddComponent<TextLabel>(l => (l.Text, l.FontSize) = ("\u00d72", 0.8f));
+        });
+        _game.Step();
+        var list = new RenderList();
+
+        var eye = SceneGatherer.Gather(_game.Runtime, list);
+
+        Assert.NotNull(eye);
+        Assert.Equal(new Vector3(0, 5, -10), eye.Value.Position);
+        Assert.Equal((50f, 0.5f, 300f), (eye.Value.FieldOfView, eye.Value.NearClip, eye.Value.FarClip));
+        Assert.True(Vector3.Transform(Vector3.UnitZ, eye.Value.Rotation).Y < -0.3f, "the eye looks down as the camera does");
+
+        var ball = Assert.Single(list.Spheres);
+        Assert.Equal(new Vector3(1, 0.5f, 4), ball.Center);
+        Assert.Equal(0.5f, ball.Radius, 4); // a diameter-1 sphere scaled 0.5 under a parent scaled 2
+        Assert.Equal(1f, ball.Colour.W); // alpha is only for translucent renderers
+
+        var voxel = Assert.Single(list.Cubes);
+        Assert.Equal(new Vector3(0, 1, 40), voxel.World.Translation);
+        Assert.Equal(new Vector4(1, 0, 0, 1), voxel.Colour);
+        var gate = Assert.Single(list.Translucent);
+        Assert.Null(gate.Mesh);
+        Assert.Equal(0.5f, gate.Instance.Colour.W);
+        Assert.Equal(new Vector3(0, 0, 100), Assert.Single(list.Planes).World.Translation);
+        // The flattened sphere cannot be an impostor: it goes through the mesh path with its ramp neighbour.
+        Assert.Single(list.CustomMeshes[Mesh.Sphere]);
+        Assert.Equal(new Vector3(0, 0, 60), Assert.Single(list.CustomMeshes[custom]).World.Translation);
+        var text = Assert.Single(list.Texts);
+        Assert.Equal(("\u00d72", new Vector3(2, 2, 20)), (text.Text, text.Position));
+        Assert.Equal(1.2f, text.Height, 4);
+        Assert.Empty(list.Ui);
+    }
+
+    [Fact]
+    public void Live_particles_are_drawn_at_their_size_and_colour_and_a_scene_without_camera_has_no_eye()
+    {
+        ParticleEffect? effect = null;
+        _game.LoadScene(_ =>
+        {
+            var obj = new SceneObject("Sparks");
+            effect = obj.AddComponent<ParticleEffect>(e =>
+            {
+                (e.PlayOnEnable, e.SizeMin, e.SizeMax, e.StartColor, e.EndColor) = (false, 0.4f, 0.4f, Color.Yellow, Color.Yellow);
+            });
+        });
+        _game.Step();
+        effect!.Emit(3);
+        var list = new RenderList();
+
+        var eye = SceneGatherer.Gather(_game.Runtime, list);
+
+        Assert.Null(eye);
+        Assert.Equal(3, list.Particles.Count);
+        Assert.All(list.Particles, p => Assert.Equal((0.2f, Color.Yellow.ToVector4()), (p.Radius, p.Colour)));
+    }
+}
