@@ -34,6 +34,7 @@ public static class CheckCommand
         crowdrun-check files [--count N] [--seed N] [--content DIR]   links, FIFOs, devices and a full disk in the way (default 1000)
         crowdrun-check writers [--count N] [--seed N]   two children saving the same data at once, killed (default 200)
         crowdrun-check soak --minutes N [--content DIR] [--data-dir DIR] [--seed N]   autoplay all levels for N minutes
+        crowdrun-check --help                                  this text
         """;
 
     private sealed record Check(string[] Options, Func<ToolOptions, int> Run);
@@ -55,6 +56,11 @@ public static class CheckCommand
     {
         try
         {
+            if (args is ["--help" or "-h"])
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
             var name = args.FirstOrDefault() ?? "";
             var check = Checks.GetValueOrDefault(name) ?? throw new ArgumentException($"unknown check '{name}'");
             return check.Run(ToolOptions.Parse(args.Skip(1).ToArray(), check.Options));
