@@ -46,6 +46,9 @@ public readonly record struct UiItem(UiShape Shape, Vector4 Box, Vector4 Colour,
 public sealed class RenderList
 {
     public readonly List<SphereInstance> Spheres = new();
+
+    /// <summary>Spheres drawn in a shared pattern and finish (the crowd's skin), by style.</summary>
+    public readonly Dictionary<SurfaceStyle, List<SphereInstance>> StyledSpheres = new(ReferenceEqualityComparer.Instance);
     public readonly List<SphereInstance> Particles = new();
     public readonly List<MeshInstance> Cubes = new();
     public readonly List<MeshInstance> Planes = new();
@@ -60,9 +63,21 @@ public sealed class RenderList
         list.Add(instance);
     }
 
+    public void AddStyled(SurfaceStyle style, in SphereInstance sphere)
+    {
+        if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
+        list.Add(sphere);
+    }
+
     public void Clear()
     {
         Spheres.Clear();
+        foreach (var (style, list) in StyledSpheres)
+        {
+            // A style no sphere held last frame (the scene that used it has gone) is let go.
+            if (list.Count == 0) StyledSpheres.Remove(style);
+            else list.Clear();
+        }
         Particles.Clear();
         Cubes.Clear();
         Planes.Clear();

@@ -74,7 +74,9 @@ public static class SceneGatherer
         switch (mesh.Kind)
         {
             case PrimitiveKind.Sphere when UniformScale(world) is { } scale:
-                list.Spheres.Add(new SphereInstance(world.Translation, scale * 0.5f, colour));
+                var sphere = new SphereInstance(world.Translation, scale * 0.5f, colour);
+                if (renderer.Style is { } style) list.AddStyled(style, sphere);
+                else list.Spheres.Add(sphere);
                 break;
             case PrimitiveKind.Cube:
                 list.Cubes.Add(instance);

@@ -3,26 +3,58 @@ namespace CrowdRun.Desktop;
 /// <summary>The GLSL sources of the renderer's shaders.</summary>
 public static class Shaders
 {
-    /// <summary>Sphere shading of an impostor quad: a disc lit as the ball it stands for.</summary>
+    /// <summary>
+    /// Sphere shading of an impostor quad: a disc lit as the ball it stands for, with the batch's
+    /// pattern laying its second colour over the ball's own colour (the pattern sits on the sphere in
+    /// world directions, so it keeps still while the eye moves) and its finish: glossy or matte.
+    /// </summary>
     public const string SphereFragment = """
         #version 330
         in vec2 corner;
         in vec4 colour;
         in float depth;
+        uniform mat4 matView;
         uniform vec3 lightInView;
         uniform float shading;
         uniform vec3 fogColour;
         uniform vec2 fogRange;
+        uniform int pattern;
+        uniform vec3 secondColour;
+        uniform float gloss;
         out vec4 finalColor;
+        const float PI = 3.14159265;
+
+        // 1 where the second colour shows at the sphere's world direction w, else 0.
+        float secondShare(vec3 w)
+        {
+            float latitude = asin(clamp(w.y, -1.0, 1.0));
+            float longitude = atan(w.z, w.x);
+            if (pattern == 1) return step(0.0, dot(w, normalize(vec3(1.0, 0.6, 0.0))));
+            if (pattern == 2) return step(abs(w.y), 0.32);
+            if (pattern == 3) return step(0.0, sin(latitude * 9.0));
+            if (pattern == 4)
+            {
+                vec2 cell = fract(vec2(longitude * 4.0 / PI, latitude * 4.0 / PI)) - 0.5;
+                return step(length(cell), 0.3);
+            }
+            if (pattern == 5) return mod(floor(longitude * 3.0 / PI) + floor(latitude * 3.0 / PI), 2.0);
+            if (pattern == 6) return step(0.0, sin(longitude * 3.0 + latitude * 8.0));
+            return 0.0;
+        }
+
         void main()
         {
             float d2 = dot(corner, corner);
             if (d2 > 1.0) discard;
             vec3 n = vec3(corner, sqrt(1.0 - d2));
+            vec3 world = transpose(mat3(matView)) * n;
+            vec3 base = mix(colour.rgb, secondColour, secondShare(world));
             float diffuse = max(dot(n, lightInView), 0.0);
-            float highlight = pow(max(dot(n, normalize(lightInView + vec3(0.0, 0.0, 1.0))), 0.0), 40.0);
-            vec3 lit = colour.rgb * (0.5 + 0.6 * diffuse) + vec3(0.45) * highlight;
-            vec3 shaded = mix(colour.rgb, lit, shading);
+            float highlight = pow(max(dot(n, normalize(lightInView + vec3(0.0, 0.0, 1.0))), 0.0), mix(12.0, 40.0, gloss));
+            vec3 glossy = base * (0.5 + 0.6 * diffuse) + vec3(0.45) * highlight;
+            vec3 matte = base * (0.58 + 0.5 * diffuse) + vec3(0.04) * highlight;
+            vec3 lit = mix(matte, glossy, gloss);
+            vec3 shaded = mix(base, lit, shading);
             float fog = clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(shaded, fogColour, fog * fog), colour.a);
         }

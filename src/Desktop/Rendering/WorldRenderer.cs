@@ -24,9 +24,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Material _batchSphereMaterial;
     private readonly CubeBatch _cubes = new();
     private readonly SphereBatch _balls = new();
+    private readonly SphereBatch _styledBalls = new();
     private readonly SphereBatch _particles = new();
     private readonly int _lightInView;
     private readonly int _shading;
+    private readonly SphereStyleUniforms _style;
     private float[] _sortKeys = new float[256];
 
     public WorldRenderer()
@@ -42,6 +44,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _batchSphereMaterial = MaterialWith(_batchSphereShader);
         _lightInView = Raylib.GetShaderLocation(_batchSphereShader, "lightInView");
         _shading = Raylib.GetShaderLocation(_batchSphereShader, "shading");
+        _style = new SphereStyleUniforms(_batchSphereShader);
         SetUniform(_meshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
         SetUniform(_batchMeshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
     }
@@ -80,10 +83,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Near first: hidden fragments of the balls behind then fail the depth test before shading.
         Rlgl.DisableBackfaceCulling();
         SetShading(1f);
+        _style.Set(null);
         _balls.Draw(SortedNearToFar(list.Spheres, view.Position), _batchSphereMaterial, frustum);
+        foreach (var (style, spheres) in list.StyledSpheres)
+        {
+            if (spheres.Count == 0) continue;
+            _style.Set(style);
+            _styledBalls.Draw(SortedNearToFar(spheres, view.Position), _batchSphereMaterial, frustum);
+        }
 
         Rlgl.DisableDepthMask();
         SetShading(0.35f);
+        _style.Set(null);
         _particles.Draw(list.Particles, _batchSphereMaterial, frustum);
         Rlgl.EnableBackfaceCulling();
         DrawTranslucent(SortedFarToNear(list.Translucent, view.Position), frustum);
@@ -144,6 +155,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         _cubes.Dispose();
         _balls.Dispose();
+        _styledBalls.Dispose();
         _particles.Dispose();
         FreeMaps(_batchMeshMaterial);
         FreeMaps(_batchSphereMaterial);

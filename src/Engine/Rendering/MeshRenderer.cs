@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn blended, after the opaque objects.</summary>
     public bool Translucent { get; set; }
 
+    /// <summary>A pattern and finish shared with other spheres (drawn for sphere meshes); none draws the plain colour.</summary>
+    public SurfaceStyle? Style { get; set; }
+
     /// <summary>An optional picture laid over the mesh.</summary>
     public Texture? Texture { get; set; }
 

@@ -109,4 +109,31 @@ public sealed class SceneGathererTests : IDisposable
         Assert.Equal(3, list.Particles.Count);
         Assert.All(list.Particles, p => Assert.Equal((0.2f, Color.Yellow.ToVector4()), (p.Radius, p.Colour)));
     }
+
+    [Fact]
+    public void Spheres_of_a_shared_style_are_gathered_apart_with_their_own_colours_and_a_style_no_sphere_holds_is_let_go()
+    {
+        var skin = new SurfaceStyle { Pattern = SurfacePattern.Stripes, Finish = SurfaceFinish.Matte };
+        _game.LoadScene(_ =>
+        {
+            Renderer("Plain", Mesh.Sphere, Vector3.Zero, Vector3.One, Color.Blue);
+            foreach (var (x, colour) in new[] { (1f, Color.Red), (2f, Color.Green) })
+                Renderer("Styled", Mesh.Sphere, new Vector3(x, 0, 0), Vector3.One, colour).GetComponent<MeshRenderer>()!.Style = skin;
+        });
+        _game.Step();
+        var list = new RenderList();
+
+        SceneGatherer.Gather(_game.Runtime, list);
+
+        Assert.Equal(Color.Blue.ToVector4(), Assert.Single(list.Spheres).Colour);
+        var styled = Assert.Single(list.StyledSpheres);
+        Assert.Same(skin, styled.Key);
+        Assert.Equal([Color.Red.ToVector4(), Color.Green.ToVector4()], styled.Value.Select(s => s.Colour));
+
+        foreach (var renderer in _game.Runtime.FindAll<MeshRenderer>()) renderer.Style = null;
+        list.Clear();
+        SceneGatherer.Gather(_game.Runtime, list);
+        list.Clear();
+        Assert.Empty(list.StyledSpheres);
+    }
 }
