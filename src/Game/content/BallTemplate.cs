@@ -35,11 +35,12 @@ public static class BallTemplate
             visual.Transform.SetParent(root.Transform, keepWorld: false);
             visual.Transform.LocalPosition = hang;
             visual.Transform.LocalScale = new Vector3(t.Radius * 2f);
-            visual.AddComponent<MeshRenderer>(r =>
+            var look = visual.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Sphere;
                 r.Color = t.Color;
             });
+            root.AddComponent<BallSkin>(s => s._renderer = look);
 
             var body = root.AddComponent<RigidBody>();
             body.Mass = t.Mass;

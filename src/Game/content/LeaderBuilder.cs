@@ -63,6 +63,7 @@ public static class LeaderBuilder
                 p._label = count;
             });
             label.AddComponent<CountBump>(b => b._label = count);
+            label.AddComponent<CrowdSkin>(s => s._countLabel = count);
             leader.AddComponent<RoadKeeper>(k =>
             {
                 k._group = crowd;

@@ -1,0 +1,33 @@
+/// <summary>
+/// The skin the crowd wears in this run, and the one surface style every ball of the crowd shares:
+/// wearing another skin changes that style in place (so every ball that holds it shows the new
+/// pattern and finish in the next frame) and tells the crowd to recolour its balls.
+/// </summary>
+public sealed class SkinLook
+{
+    public Skin Current { get; private set; } = SkinTable.Starter;
+
+    /// <summary>The pattern, second colour and finish of <see cref="Current"/>, held by every ball's renderer.</summary>
+    public SurfaceStyle Style { get; } = StyleOf(SkinTable.Starter);
+
+    /// <summary>Raised after <see cref="Current"/> has changed.</summary>
+    public event Action<Skin>? Changed;
+
+    /// <summary>The look of the run's crowd.</summary>
+    public static SkinLook Of(Runtime runtime) => runtime.Service<SkinLook>();
+
+    public void Wear(Skin skin)
+    {
+        if (skin == Current) return;
+        Current = skin;
+        Style.SecondColor = skin.Second;
+        Style.Pattern = skin.Pattern;
+        Style.Finish = skin.Finish;
+        Changed?.Invoke(skin);
+    }
+
+    /// <summary>The colour of the crowd's count label in this skin: the skin's colour, lightened so the number stands out over the balls.</summary>
+    public static Color LabelColor(Skin skin) => Color.Lerp(skin.Base, Color.White, 0.55f);
+
+    private static SurfaceStyle StyleOf(Skin skin) => new() { SecondColor = skin.Second, Pattern = skin.Pattern, Finish = skin.Finish };
+}
