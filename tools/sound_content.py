@@ -162,6 +162,30 @@ def voxel_crackle():
     return out
 
 
+def spinner_whack():
+    """A bar striking: a short woody knock over a swish of air."""
+    out = buffer(0.3)
+    add_tone(out, 0.0, 0.09, 900.0, 300.0, shape="triangle", gain=0.9, attack=0.001, release=6.0)
+    add_noise(out, 0.0, 0.28, seed=31, gain=0.6, cutoff_from=0.5, cutoff_to=0.05, attack=0.002, release=3.0)
+    return out
+
+
+def hammer_thud():
+    """A heavy head landing: a low falling thump with a dull knock."""
+    out = buffer(0.4)
+    add_tone(out, 0.0, 0.38, 140.0, 45.0, gain=1.0, attack=0.002, release=3.5)
+    add_noise(out, 0.0, 0.12, seed=37, gain=0.5, cutoff_from=0.15, release=5.0)
+    return out
+
+
+def enemy_pop():
+    """Two balls meeting: a quick bright pop that drops away."""
+    out = buffer(0.14)
+    add_tone(out, 0.0, 0.12, 1400.0, 500.0, shape="soft_square", gain=0.6, attack=0.001, release=7.0)
+    add_noise(out, 0.0, 0.04, seed=43, gain=0.4, cutoff_from=0.7, attack=0.001, release=6.0)
+    return out
+
+
 def win_jingle():
     out = buffer(1.6)
     melody = [(0.00, 3), (0.14, 7), (0.28, 10), (0.42, 15), (0.62, 12), (0.76, 15)]
@@ -221,6 +245,9 @@ CUES = {
     "win_jingle": win_jingle,
     "lose_sting": lose_sting,
     "button_click": button_click,
+    "spinner_whack": spinner_whack,
+    "hammer_thud": hammer_thud,
+    "enemy_pop": enemy_pop,
 }
 
 

@@ -1,7 +1,7 @@
 /// <summary>
 /// Answers the level's moments with sound: a bright cue for a good gate (higher with each good gate
 /// in a row), a low one for a bad gate, pops as the crowd grows or shrinks, a swallow at a hole, a
-/// whoosh on the hand-over to the next path, a cue at the course end, crackle as voxels burst, a
+/// knock, thud or pop where an obstacle strikes the crowd, a whoosh on the hand-over to the next path, a cue at the course end, crackle as voxels burst, a
 /// jingle on the win screen, a sting on a loss and a click for every button. Frequent moments are
 /// limited to one cue per interval. The music starts with the scene and ducks under the end screens
 /// and while the game is paused.
@@ -15,6 +15,7 @@ public sealed class SoundCues : Component
     private const double CrowdInterval = 0.07;
     private const double SwallowInterval = 0.12;
     private const double CrackleInterval = 0.06;
+    private const double ObstacleInterval = 0.1;
 
     private readonly Dictionary<string, double> _lastPlayed = new();
     private GameSounds _sounds = null!;
@@ -36,6 +37,7 @@ public sealed class SoundCues : Component
         Feedback.OnCrowdCountChanged += HandleCrowdCountChanged;
         Feedback.OnBallSwallowed += HandleBallSwallowed;
         Feedback.OnVoxelBurst += HandleVoxelBurst;
+        Feedback.OnObstacleHit += HandleObstacleHit;
         Feedback.OnWinScreen += HandleWinScreen;
         Actions.OnSplineChanges += HandleSplineChanges;
         Actions.OnLevelEndTrigger += HandleLevelEnd;
@@ -49,6 +51,7 @@ public sealed class SoundCues : Component
         Feedback.OnCrowdCountChanged -= HandleCrowdCountChanged;
         Feedback.OnBallSwallowed -= HandleBallSwallowed;
         Feedback.OnVoxelBurst -= HandleVoxelBurst;
+        Feedback.OnObstacleHit -= HandleObstacleHit;
         Feedback.OnWinScreen -= HandleWinScreen;
         Actions.OnSplineChanges -= HandleSplineChanges;
         Actions.OnLevelEndTrigger -= HandleLevelEnd;
@@ -102,6 +105,12 @@ public sealed class SoundCues : Component
     private void HandleVoxelBurst()
     {
         if (Due(Sounds.VoxelCrackle, CrackleInterval)) _sounds.Play(Sounds.VoxelCrackle, 0.7f);
+    }
+
+    // A bar sweeping a crowd strikes many balls in a few ticks: one knock per interval reads as the hit.
+    private void HandleObstacleHit(string sound)
+    {
+        if (Due(sound, ObstacleInterval)) _sounds.Play(sound, 0.8f);
     }
 
     private void HandleSplineChanges(PathCurve path, float seconds) => _sounds.Play(Sounds.RampWhoosh);

@@ -14,11 +14,14 @@ public static class Sounds
     public const string WinJingle = "win_jingle";
     public const string LoseSting = "lose_sting";
     public const string ButtonClick = "button_click";
+    public const string SpinnerWhack = "spinner_whack";
+    public const string HammerThud = "hammer_thud";
+    public const string EnemyPop = "enemy_pop";
     public const string Music = "music_loop";
 
     public static readonly string[] All =
     [
         GateGood, GateBad, CrowdGrow, CrowdShrink, BallSwallow, RampWhoosh, CourseEnd,
-        VoxelCrackle, WinJingle, LoseSting, ButtonClick, Music,
+        VoxelCrackle, WinJingle, LoseSting, ButtonClick, SpinnerWhack, HammerThud, EnemyPop, Music,
     ];
 }

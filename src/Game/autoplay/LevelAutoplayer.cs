@@ -130,6 +130,13 @@ public sealed class LevelAutoplayer : IAutoplayer
             if (!SceneParts.IsRunning(hole) || !OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             holes.Add(new(distance, side, hole.Radius));
         }
+        // Obstacles cost balls but not the run: dodged like holes, as far as the road allows.
+        foreach (var hazard in _parts.Hazards)
+        {
+            if (hazard is not Component { } part || !SceneParts.IsRunning(part) || hazard.HazardRadius <= 0) continue;
+            if (!OnPathAhead(path, hazard.HazardCentre, here - CrowdTrail, out var distance, out var side)) continue;
+            holes.Add(new(distance, side, hazard.HazardRadius));
+        }
         return LaneChooser.Choose(leader._horizontalPosition, leader.SideLimit, crowd, gates, holes);
     }
 

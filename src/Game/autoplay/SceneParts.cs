@@ -12,6 +12,7 @@ internal sealed class SceneParts
     public List<PlayerMovementController> Leaders { get; } = new();
     public List<Collectables> Gates { get; } = new();
     public List<Hole> Holes { get; } = new();
+    public List<ICourseHazard> Hazards { get; } = new();
 
     /// <summary>The parts of every loaded scene, active or not, in the order a search of the scenes meets them.</summary>
     public static SceneParts Of(Runtime runtime)
@@ -33,6 +34,7 @@ internal sealed class SceneParts
             case PlayerMovementController leader: Leaders.Add(leader); break;
             case Collectables gate: Gates.Add(gate); break;
             case Hole hole: Holes.Add(hole); break;
+            case ICourseHazard hazard: Hazards.Add(hazard); break;
         }
     }
 

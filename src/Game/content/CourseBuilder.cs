@@ -49,6 +49,7 @@ public static class CourseBuilder
 
         CameraRigBuilder.MainCamera(root.Transform);
         var leader = LeaderBuilder.Build(paths[0], tuning, BallTemplate.Create());
+        foreach (var obstacle in layout.Obstacles) BuildObstacle(obstacle, paths, tuning.RoadWidth, root.Transform, leader.Transform);
         var cameraRig = CameraRigBuilder.Build(paths[0], lookatPath, leader.Transform, tuning);
         return new CourseParts(root, paths, splineManager, leader, cameraRig, input, joystick);
     }
@@ -95,6 +96,12 @@ public static class CourseBuilder
             Radius = hole.Radius,
             AdditionalGravity = hole.AdditionalGravity,
         });
+    }
+
+    private static void BuildObstacle(ObstacleLayout obstacle, List<PathCurve> paths, float roadWidth, Transform parent, Transform leader)
+    {
+        var (position, rotation) = Place(obstacle.Place, paths);
+        ObstacleKinds.Build(obstacle, new ObstacleSite(position, rotation, parent, obstacle.Place.Sideways, roadWidth / 2, leader));
     }
 
     /// <summary>The ramp's lip stands a little before the path's end, so the crowd reaches it while the leader still runs.</summary>

@@ -2,6 +2,7 @@
 /// The physics layers of a course and which of them meet. Balls do not touch the road: their height
 /// is set from the ground below them every physics tick, which saves a contact per ball. Swallowed
 /// balls meet nothing at all, so they fall through the road and no gate or trigger sees them again.
+/// Obstacles (their striking parts and enemy balls) meet the balls and nothing else.
 /// </summary>
 public static class CourseLayers
 {
@@ -11,6 +12,7 @@ public static class CourseLayers
     public const string CourseTrigger = "CourseTrigger";
     public const string Voxel = "Voxel";
     public const string Shredder = "Shredder";
+    public const string Obstacle = "Obstacle";
 
     private const int BallLayer = 8;
     private const int GroundLayer = 9;
@@ -18,6 +20,7 @@ public static class CourseLayers
     private const int CourseTriggerLayer = 11;
     private const int VoxelLayer = 12;
     private const int ShredderLayer = 13;
+    private const int ObstacleLayer = 14;
 
     /// <summary>The index of one of the course's layers, naming them first if this world has not yet.</summary>
     public static int Layer(string name)
@@ -38,11 +41,13 @@ public static class CourseLayers
         PhysicsLayers.SetLayerName(CourseTriggerLayer, CourseTrigger);
         PhysicsLayers.SetLayerName(VoxelLayer, Voxel);
         PhysicsLayers.SetLayerName(ShredderLayer, Shredder);
+        PhysicsLayers.SetLayerName(ObstacleLayer, Obstacle);
         for (var other = 0; other < 32; other++) PhysicsLayers.SetCollision(DroppedBallLayer, other, false);
         PhysicsLayers.SetCollision(BallLayer, GroundLayer, false);
         PhysicsLayers.SetCollision(CourseTriggerLayer, GroundLayer, false);
         PhysicsLayers.SetCollision(CourseTriggerLayer, CourseTriggerLayer, false);
         ConfigureEndGame();
+        for (var other = 0; other < 32; other++) PhysicsLayers.SetCollision(ObstacleLayer, other, other == BallLayer);
     }
 
     // Voxels are trigger volumes: they meet only the balls that burst them and the shredders that

@@ -11,6 +11,9 @@ public sealed record CourseLayout
     public IReadOnlyList<HoleLayout> Holes { get; init; } = [];
     public IReadOnlyList<RampLayout> Ramps { get; init; } = [];
 
+    /// <summary>Moving things on the road that take balls from the crowd (<see cref="ObstacleKinds"/>).</summary>
+    public IReadOnlyList<ObstacleLayout> Obstacles { get; init; } = [];
+
     /// <summary>Where the first ball ends the course and the leader takes off.</summary>
     public CoursePlace CourseEnd { get; init; } = new(0, 0.97f);
 

@@ -15,6 +15,7 @@ public static class CourseLayoutCheck
             CheckPlace(problems, $"hole {i}", layout.Holes[i].Place, layout);
             if (layout.Holes[i].Radius <= 0) problems.Add($"hole {i}: radius must be above 0, is {layout.Holes[i].Radius}");
         }
+        for (var i = 0; i < layout.Obstacles.Count; i++) CheckPlace(problems, $"obstacle {i}", layout.Obstacles[i].Place, layout);
         problems.AddRange(RampProblems(layout));
         CheckPlace(problems, "course end", layout.CourseEnd, layout);
         CheckPlace(problems, "level end camera", layout.LevelEndCamera, layout);

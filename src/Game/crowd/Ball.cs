@@ -22,6 +22,8 @@ public sealed class Ball : Component, IBall
     internal float _additionalSlopeOffset;
     private float _affectedGravity;
     private bool _isFollowing;
+    // Knocked off the road or taken by an enemy: no hole pulls it, only the physics moves it.
+    private bool _isKnockedOff;
     private Transform? _visualTransform;
     private Vector3 _suctionHoleCenter;
     private MovementType _movementType;
@@ -63,7 +65,7 @@ public sealed class Ball : Component, IBall
             _rb.AddForce(new Vector3(d.X * k * _horizontalSupport, d.Y * k, d.Z * k), ForceMode.VelocityChange);
             if (_movementType == MovementType.Spline) GroundDetection();
         }
-        else
+        else if (!_isKnockedOff)
         {
             var p = Transform.Position;
             var h = _suctionHoleCenter;
@@ -97,6 +99,40 @@ public sealed class Ball : Component, IBall
         if (_groupCreator.IsAlive()) _groupCreator.RemoveBall(this);
         StartRoutine(Suction(holeCenter, additionalGravity));
         CallLater(DestroyBall, DestroyDelayAfterDrop);
+    }
+
+    /// <summary>
+    /// Leaves the crowd flying at <paramref name="velocity"/>, under gravity and through everything,
+    /// and is gone 2 s later. False when the ball had already left the crowd.
+    /// </summary>
+    public bool KnockOff(Vector3 velocity)
+    {
+        if (!LeaveCrowd()) return false;
+        _rb.UseGravity = true;
+        _rb.Velocity = velocity;
+        CallLater(DestroyBall, DestroyDelayAfterDrop);
+        return true;
+    }
+
+    /// <summary>Leaves the crowd and disappears at once. False when the ball had already left the crowd.</summary>
+    public bool TakeAway()
+    {
+        if (!LeaveCrowd()) return false;
+        SceneObject.Destroy();
+        return true;
+    }
+
+    private bool LeaveCrowd()
+    {
+        if (!_isFollowing || _isEndGame) return false;
+        _isFollowing = false;
+        _isKnockedOff = true;
+        _rb.Drag = 0f;
+        _rb.Constraints = BodyConstraints.None;
+        var layer = Helpers.GetLayer(_ignoreLayer);
+        if (layer >= 0) SceneObject.Layer = layer;
+        if (_groupCreator.IsAlive()) _groupCreator.RemoveBall(this);
+        return true;
     }
 
     internal void HandleEmit(float duration) => StartRoutine(Emit(duration));

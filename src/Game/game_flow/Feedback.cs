@@ -12,6 +12,12 @@ public static class Feedback
     public static Action<int, int>? OnCrowdCountChanged;
 
     public static Action? OnBallSwallowed;
+
+    /// <summary>Something took balls from the crowd: what it is, in the player's words ("the spinning bar"), and how many.</summary>
+    public static Action<string, int>? OnBallsTaken;
+
+    /// <summary>An obstacle struck the crowd; the argument names the sound of that obstacle.</summary>
+    public static Action<string>? OnObstacleHit;
     public static Action? OnVoxelBurst;
     public static Action? OnWinScreen;
 
@@ -22,6 +28,8 @@ public static class Feedback
         OnGateTaken = null;
         OnCrowdCountChanged = null;
         OnBallSwallowed = null;
+        OnBallsTaken = null;
+        OnObstacleHit = null;
         OnVoxelBurst = null;
         OnWinScreen = null;
     }

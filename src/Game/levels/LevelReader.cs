@@ -12,6 +12,7 @@ internal static class LevelReader
     public const int MaxGates = 200;
     public const int MaxHoles = 100;
     public const int MaxStructures = 20;
+    public const int MaxObstacles = 50;
     public const int MaxVoxels = 6000;
     public const int MaxCrowd = 1000;
     public const float MaxRoadLength = 2000f;
@@ -41,6 +42,7 @@ internal static class LevelReader
             Gates = fields.Array("gates", MaxGates).Select(g => Gate(g.Item, g.Path, defaults.Gate, course)).ToList(),
             Holes = fields.Array("holes", MaxHoles).Select(h => Hole(h.Item, h.Path, defaults.Hole, course)).ToList(),
             Ramps = fields.Array("ramps", MaxPaths).Select(r => Ramp(r.Item, r.Path, course)).ToList(),
+            Obstacles = fields.Array("obstacles", MaxObstacles).Select(o => Obstacle(o.Item, o.Path, course)).ToList(),
             CourseEnd = Place(Required(fields, "courseEnd", "where the first ball ends the course"), course),
             LevelEndCamera = Place(Required(fields, "levelEndCamera", "where the level-end camera takes over"), course),
             Tuning = defaults.Tuning,
@@ -197,6 +199,17 @@ internal static class LevelReader
         return hole;
     }
 
+    private static ObstacleLayout Obstacle(JsonElement item, string path, CourseShape course)
+    {
+        var f = new JsonFields(item, path);
+        var names = ObstacleKinds.NameList();
+        var name = f.String("kind", names);
+        var kind = ObstacleKinds.Named(name) ?? throw new LevelProblem(f.At("kind"), $"unknown kind \"{name}\"; use {names}");
+        var obstacle = kind.Read(f, Place(f, course, end: false), course.HalfRoad * 2);
+        f.End();
+        return obstacle;
+    }
+
     private static RampLayout Ramp(JsonElement item, string path, CourseShape course)
     {
         var f = new JsonFields(item, path);
@@ -278,7 +291,8 @@ internal static class LevelReader
     {
         var road = layout.Paths.Sum(p => RoadBuilder.ObjectCount(PathCurve.MeasureLength(p.Points)));
         var objects = road + layout.Gates.Count * GateBuilder.ObjectCount + layout.Holes.Count * HoleBuilder.ObjectCount
-                      + layout.Ramps.Count * RampBuilder.ObjectCount + structures.Sum(VoxelCount);
+                      + layout.Ramps.Count * RampBuilder.ObjectCount + layout.Obstacles.Sum(ObstacleKinds.ObjectCount)
+                      + structures.Sum(VoxelCount);
         if (objects > MaxBuiltObjects)
             throw new LevelProblem("$", $"the level would build {objects} objects ({road} of them road), at most {MaxBuiltObjects} are allowed");
     }

@@ -1,0 +1,51 @@
+/// <summary>
+/// A crowd of enemy balls standing on the road. While the leader is within reach of where they
+/// stand they rush at it, each keeping its place in the crowd; left behind, they slow to a stop.
+/// </summary>
+public sealed class EnemyCrowd : Component, ICourseHazard
+{
+    internal Transform? _target;
+    internal float _reach;
+    internal float _rushSpeed;
+
+    /// <summary>How fast the enemies close in sideways, as a share of their rush along the road.</summary>
+    internal float _sidewaysShare;
+
+    /// <summary>How far the crowd reaches from its middle as it was placed.</summary>
+    internal float _radius;
+
+    internal readonly List<EnemyBall> _enemies = new();
+
+    public int Count => _enemies.Count(e => e.IsAlive() && !e.IsSpent);
+
+    public Vector3 HazardCentre
+    {
+        get
+        {
+            var sum = Vector3.Zero;
+            var count = 0;
+            foreach (var enemy in _enemies)
+            {
+                if (!enemy.IsAlive() || enemy.IsSpent) continue;
+                sum += enemy.Transform.Position;
+                count++;
+            }
+            return count > 0 ? sum / count : Transform.Position;
+        }
+    }
+
+    public float HazardRadius => Count > 0 ? _radius : 0;
+
+    protected override void OnPhysicsTick()
+    {
+        if (!_target.IsAlive() || !InReach(_target.Position)) return;
+        foreach (var enemy in _enemies)
+            if (enemy.IsAlive() && !enemy.IsSpent) enemy.RushAt(_target.Position, _rushSpeed, _sidewaysShare);
+    }
+
+    private bool InReach(Vector3 target)
+    {
+        var d = target - Transform.Position;
+        return new Vector2(d.X, d.Z).Length() <= _reach;
+    }
+}
