@@ -28,12 +28,13 @@ public sealed class CrowdBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var measured = BenchArgs.Int(args, "--frames", DefaultMeasuredFrames);
-        var rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", DefaultRounds));
-        var voxels = BenchArgs.Int(args, "--voxels", CrowdCourse.VoxelCount);
+        var smoke = BenchArgs.Short(args);
+        var measured = BenchArgs.Int(args, "--frames", smoke ? 10 : DefaultMeasuredFrames);
+        var rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", smoke ? 1 : DefaultRounds));
+        var voxels = BenchArgs.Int(args, "--voxels", smoke ? 200 : CrowdCourse.VoxelCount);
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
-            : [500, 2000, 5000];
+            : smoke ? [300] : [500, 2000, 5000];
         var physics = new PhysicsSettings
         {
             Multithreaded = !args.Contains("--single-thread"),

@@ -18,15 +18,16 @@ public sealed class EndgameBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
+        var smoke = BenchArgs.Short(args);
+        var balls = args.Length > 0 && int.TryParse(args[0], out var n) ? n : smoke ? 60 : 300;
         _detailed = args.Contains("--detail");
         // A short flight first, so the timed one runs code the JIT has optimised.
-        Fly(Math.Min(balls, 60), 60);
-        var (voxels, burst, shredded, frames) = Fly(balls, 300);
+        if (!smoke) Fly(Math.Min(balls, 60), 60);
+        var (voxels, burst, shredded, frames) = Fly(balls, smoke ? 60 : 300);
         frames.Sort();
         var median = frames[frames.Count / 2];
         var p95 = frames[(int)(frames.Count * 0.95)];
-        Console.WriteLine($"{voxels} voxels, {balls} balls, 5 s of flight: {burst} came loose, {shredded} shredded");
+        Console.WriteLine($"{voxels} voxels, {balls} balls, {frames.Count / 60.0:0.#} s of flight: {burst} came loose, {shredded} shredded");
         Console.WriteLine($"frame median {median:F2} ms, p95 {p95:F2} ms, worst {frames[^1]:F2} ms");
         Console.WriteLine($"SUMMARY voxels={voxels} loose={burst} shredded={shredded} median_ms={median:F2} p95_ms={p95:F2} worst_ms={frames[^1]:F2}");
         return 0;

@@ -24,18 +24,19 @@ public sealed class PhysicsBenchmark : IFrameBenchmark
     private const int DefaultRounds = 3;
 
     public string Name => "physics";
-    public string Description => "engine physics tick vs a bare physics world; batch clone and destroy frames [--rounds N]";
+    public string Description => "engine physics tick vs a bare physics world; batch clone and destroy frames [--rounds N] [--only BALLS]";
 
     public int Run(string[] args)
     {
-        var rounds = BenchArgs.Int(args, "--rounds", DefaultRounds);
+        var smoke = BenchArgs.Short(args);
+        var rounds = BenchArgs.Int(args, "--rounds", smoke ? 1 : DefaultRounds);
         // The first case timed in a process would run code the JIT has not optimised yet.
         EngineTick(500);
         RawTick(500);
         Console.WriteLine($"{"balls",6} {"engine ms",10} {"raw ms",8} {"ratio",6}   (each the least median of {rounds} rounds, engine and bare world taking turns)");
         var worst = 0.0;
         var only = BenchArgs.Int(args, "--only", -1);
-        foreach (var n in only >= 0 ? new[] { only } : new[] { 500, 2000, 5000 })
+        foreach (var n in only >= 0 ? new[] { only } : smoke ? new[] { 500 } : new[] { 500, 2000, 5000 })
         {
             var (engine, raw) = (double.MaxValue, double.MaxValue);
             // Taking turns, a change in the machine's load falls on both worlds alike.

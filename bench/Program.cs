@@ -23,13 +23,17 @@ public static class Program
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [args]");
             Console.WriteLine("       dotnet run -c Release --project bench -- micro [BenchmarkDotNet args]");
+            Console.WriteLine("every frame benchmark also takes --short: one small round that only shows it still runs");
             foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Description}");
             return args.Length == 0 ? 2 : 0;
         }
         if (args[0] == "micro")
         {
-            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-            return 0;
+            Micro.MicroConfig.Smoke = BenchArgs.Short(args);
+            var summaries = BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
+                .Run([.. args[1..].Where(a => a != "--short")]);
+            // A benchmark that threw or did not build is a report without success, not a crash of the runner.
+            return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
         }
         var chosen = benchmarks.FirstOrDefault(b => b.Name == args[0]);
         if (chosen is null)

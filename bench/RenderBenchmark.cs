@@ -60,7 +60,8 @@ public sealed class RenderBenchmark : IFrameBenchmark
         // The renderer's GPU objects go before the window (and its GL context) does.
         using (var renderer = new SceneRenderer())
         {
-            var view = BenchScene.Fill(renderer.List, BenchArgs.Int(args, "--balls", Balls), BenchArgs.Int(args, "--voxels", Voxels));
+            var smoke = BenchArgs.Short(args);
+            var view = BenchScene.Fill(renderer.List, BenchArgs.Int(args, "--balls", smoke ? 200 : Balls), BenchArgs.Int(args, "--voxels", smoke ? 500 : Voxels));
             instanced = Measure(() => renderer.DrawList(view), screenshot);
             perObject = MeasurePerObject(renderer, view);
         }

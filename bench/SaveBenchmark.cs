@@ -17,7 +17,7 @@ public sealed class SaveBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var saves = args.Length >= 2 && args[0] == "--saves" ? int.Parse(args[1]) : 300;
+        var saves = BenchArgs.Int(args, "--saves", BenchArgs.Short(args) ? 10 : 300);
         var data = Directory.CreateTempSubdirectory("crowdrun-bench-save-data-").FullName;
         var content = Directory.CreateTempSubdirectory("crowdrun-bench-save-content-").FullName;
         try

@@ -17,7 +17,7 @@ public sealed class SoundBenchmark : IFrameBenchmark
 
     public int Run(string[] args)
     {
-        var loads = BenchArgs.Int(args, "--loads", 50);
+        var loads = BenchArgs.Int(args, "--loads", BenchArgs.Short(args) ? 2 : 50);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var data = Directory.CreateTempSubdirectory("crowdrun-bench-sound-").FullName;
         try

@@ -37,7 +37,7 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         var runs = BenchArgs.Int(args, "--runs", 1);
         var only = BenchArgs.Int(args, "--case", 0);
         Log.SetSinks();
-        WarmUp();
+        if (!BenchArgs.Short(args)) WarmUp();
         _detailed = args.Contains("--detail");
         Console.WriteLine($"{"frame",-28} {"hit ms",8} {"after ms",9} {"worst ms",9}   (best of {runs} runs; after = worst of the {FramesAfter} frames after)");
         var worst = 0.0;
