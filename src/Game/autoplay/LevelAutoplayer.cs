@@ -97,7 +97,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             frame.PointerDown = frame.PointerHeld = _held = true;
             return;
         }
-        var unitsPerPixel = leader._swerveSpeed * MathF.Max(Time.DeltaTime, 1e-4f) / frame.ScreenWidth;
+        var unitsPerPixel = leader.UnitsPerScreenWidth / frame.ScreenWidth;
         var gap = target - leader._horizontalPosition;
         var step = MathF.Abs(gap) < 0.05f || unitsPerPixel <= 0 ? 0 : Math.Clamp(gap / unitsPerPixel, -MaxStepPixels, MaxStepPixels);
         var next = _pointer.X + step;

@@ -49,8 +49,11 @@ public sealed record CourseTuning
     public float MaximumSpeed { get; init; } = 15f;
     public float HorizontalLimit { get; init; } = 3.2f;
 
-    /// <summary>Sideways units per second for each screen width dragged in one frame.</summary>
-    public float SwerveSpeed { get; init; } = 480f;
+    /// <summary>
+    /// The share of the window's width a sideways drag needs to take the leader from one side of its
+    /// range to the other (twice <see cref="HorizontalLimit"/>), whatever the frame rate.
+    /// </summary>
+    public float DragToCross { get; init; } = 0.4f;
 
     public float FreeSpeed { get; init; } = 8f;
     public float FreeForwardSpeed { get; init; } = 9f;

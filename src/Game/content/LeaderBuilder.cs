@@ -43,7 +43,7 @@ public static class LeaderBuilder
                 m._maximumMoveSpeed = tuning.MaximumSpeed;
                 m._horizontalLimit = tuning.HorizontalLimit;
                 m._roadHalfWidth = tuning.RoadWidth / 2;
-                m._swerveSpeed = tuning.SwerveSpeed;
+                m._swerveSpeed = 2 * tuning.HorizontalLimit / tuning.DragToCross;
                 m._movementType = MovementType.Spline;
                 m._speed = tuning.FreeSpeed;
                 m._forwardSpeed = tuning.FreeForwardSpeed;

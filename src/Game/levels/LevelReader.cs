@@ -88,7 +88,7 @@ internal static class LevelReader
             SpeedReduction = f.Float("speedReduction", d.SpeedReduction, 0, 50),
             MaximumSpeed = f.Float("maximumSpeed", d.MaximumSpeed, 0.1f, 200),
             HorizontalLimit = f.Float("horizontalLimit", d.HorizontalLimit, 0, 50),
-            SwerveSpeed = f.Float("swerveSpeed", d.SwerveSpeed, 0, 10_000),
+            DragToCross = f.Float("dragToCross", d.DragToCross, 0.05f, 5),
             FreeSpeed = f.Float("freeSpeed", d.FreeSpeed, 0, 100),
             FreeForwardSpeed = f.Float("freeForwardSpeed", d.FreeForwardSpeed, 0, 100),
             TimeToTravel = f.Float("timeToTravel", d.TimeToTravel, 0, 10),

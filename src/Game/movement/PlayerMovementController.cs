@@ -19,6 +19,7 @@ public sealed class PlayerMovementController : Component
     private GroupCreator? _crowd;
     internal OnScreenJoystick? _joystick;
     internal float _horizontalPosition;
+    // Sideways units for a drag across the whole window width.
     internal float _swerveSpeed;
     internal float _defaultSpeed;
     internal bool _isEnable = true;
@@ -32,6 +33,9 @@ public sealed class PlayerMovementController : Component
     private const float EaseInSpeed = 4f;
 
     private PathFollower Follower => _splineFollower!;
+
+    /// <summary>How far the leader moves sideways for a drag across the whole window, with the player's sensitivity.</summary>
+    public float UnitsPerScreenWidth => _swerveSpeed * SteeringSettings.For(Runtime).Sensitivity;
 
     protected override void OnCreated()
     {
@@ -82,7 +86,8 @@ public sealed class PlayerMovementController : Component
         ReduceMoveSpeed();
         // A limit that has just narrowed (the crowd grew) eases the leader in from where it stands instead of snapping it.
         var edge = MathF.Max(SideLimit, MathF.Abs(_horizontalPosition) - EaseInSpeed * Time.DeltaTime);
-        _horizontalPosition += InputManager.DeltaX * _swerveSpeed * Time.DeltaTime;
+        // The drag is a distance, not a speed: the same finger path steers the same at any frame rate.
+        _horizontalPosition += InputManager.DeltaX * UnitsPerScreenWidth;
         _horizontalPosition = Math.Clamp(_horizontalPosition, -edge, edge);
         Follower.MotionOffset = new Vector2(_horizontalPosition, 0);
     }

@@ -25,7 +25,7 @@ public sealed class LeaderFixture : IDisposable
             Leader._moveSpeedReduction = 1;
             Leader._maximumMoveSpeed = 12;
             Leader._horizontalLimit = 3;
-            Leader._swerveSpeed = 600;
+            Leader._swerveSpeed = 10;
             Leader._speed = 4;
             Leader._forwardSpeed = 6;
             configure?.Invoke(Leader);

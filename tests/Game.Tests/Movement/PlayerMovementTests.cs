@@ -56,7 +56,7 @@ public class PlayerMovementTests
         Assert.Equal(3f, f.Leader._horizontalPosition);
         Assert.Equal(new Vector2(3, 0), f.Follower.MotionOffset);
 
-        f.Game.Input.MoveTo(new Vector2(892, 500)); // 0.1 screen: 0.1 x 600 / 60 = 1 unit back
+        f.Game.Input.MoveTo(new Vector2(892, 500)); // 0.1 screen: 0.1 x 10 = 1 unit back
         f.Step();
         Assert.Equal(2f, f.Leader._horizontalPosition, 3);
 

@@ -34,7 +34,7 @@ public class CoursePlayTests
             var input = Game.Input;
             var leader = Course.Leader;
             var gap = lane - leader._horizontalPosition;
-            var unitsPerPixel = leader._swerveSpeed * Game.Host.FrameTime / input.ScreenWidth;
+            var unitsPerPixel = leader.UnitsPerScreenWidth / input.ScreenWidth;
             var step = Math.Clamp(gap / unitsPerPixel, -30f, 30f);
             if (!input.Held) input.Press(new Vector2(540, 600));
             else if (MathF.Abs(gap) > 0.05f) input.MoveTo(input.Position + new Vector2(step, 0));
