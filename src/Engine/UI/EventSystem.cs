@@ -30,6 +30,12 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
     /// <summary>Raised for every click a button takes, by the pointer or from code, before its listeners run.</summary>
     public event Action<Button>? ButtonClicked;
 
+    /// <summary>
+    /// True in the frame of a press that landed on an interactable button: the press is that
+    /// button's alone, and nothing that reacts to any press (a tap to start) should take it too.
+    /// </summary>
+    public bool PressTakenByButton { get; private set; }
+
     /// <summary>True when the pointer is over an element that catches it.</summary>
     public bool IsPointerOverElement => _runtime is not null && TopMostAt(_runtime.Input.PointerPosition) is not null;
 
@@ -43,6 +49,7 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
     {
         foreach (var canvas in _canvases.ToArray()) canvas.UpdateLayout(runtime.Input.ScreenSize);
         var input = runtime.Input;
+        PressTakenByButton = false;
         if (input.PointerDown) PointerDown(input.PointerPosition, input.PointerDelta);
         else if (input.PointerHeld && input.PointerDelta != Vector2.Zero) Drag(input.PointerPosition, input.PointerDelta);
         if (input.PointerUp) PointerUp(input.PointerPosition, input.PointerDelta);
@@ -79,6 +86,7 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
         _dragHandler = FindHandler<IDragHandler>(target);
         _upHandler = FindHandler<IPointerUpHandler>(target);
         _clickHandler = FindHandler<IPointerClickHandler>(target);
+        PressTakenByButton = _clickHandler is Button { Interactable: true };
         var down = FindHandler<IPointerDownHandler>(target);
         if (down is not null) Deliver(down, h => ((IPointerDownHandler)h).OnPointerDown(Event(position, delta, target)));
         ClickColliderAt(position);

@@ -9,9 +9,10 @@ public class PressToStart : Component
 
     protected override void OnFrameTick()
     {
-        // A press on the pause overlay is not the tap that starts the level.
-        if (Runtime.Time.Paused) return;
-        if (Input.GetMouseButtonDown(0) && PreGameCanvas.ActiveInHierarchy) EventManager.GameStartEvent();
+        // A press on the pause overlay or on a button (the speaker, the store) is not the tap that starts the level.
+        if (Runtime.Time.Paused || !Input.GetMouseButtonDown(0)) return;
+        if (Runtime.FindService<EventSystem>()?.PressTakenByButton == true) return;
+        if (PreGameCanvas.ActiveInHierarchy) EventManager.GameStartEvent();
     }
 
     public void TaskOnGameStart()

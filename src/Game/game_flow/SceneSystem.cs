@@ -46,7 +46,11 @@ public class SceneSystem : Component
 
     public void SceneEndSceneSystem() => LoadLevel();
 
-    public void RestartGame() => LoadLevel();
+    /// <summary>Reloads the current level, once for a double or triple click on a restart button.</summary>
+    public void RestartGame()
+    {
+        if (RestartRequests.For(Runtime).Allow(Runtime.Time.UnscaledTime)) LoadLevel();
+    }
 
     public void LoadLevel()
     {

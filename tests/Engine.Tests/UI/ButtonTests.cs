@@ -56,4 +56,27 @@ public sealed class ButtonTests
         ui.Step();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_press_on_an_interactable_button_is_taken_by_it_for_that_frame_only()
+    {
+        using var ui = new UiFixture();
+        var button = MakeButton(ui);
+        var events = ui.Engine.Runtime.FindService<EventSystem>()!;
+        var seen = new List<bool>();
+        void Frame() { ui.Step(); seen.Add(events.PressTakenByButton); }
+
+        ui.Input.Press(Center);
+        Frame();
+        ui.Input.Release();
+        Frame();
+        ui.Input.Press(new Vector2(100, 100)).Release();
+        Frame();
+        Frame();
+        button.Interactable = false;
+        ui.Input.Press(Center);
+        Frame();
+
+        Assert.Equal([true, false, false, false, false], seen);
+    }
 }
