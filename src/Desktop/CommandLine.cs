@@ -45,6 +45,8 @@ public sealed class CommandLine
         new("--autoplay", null, "the built-in player drives the input (such a run, and one with --frames, does not\n" +
                                 "pause when the window loses the focus)", (o, _) => o.Autoplay = true),
         new("--mute", null, "no sound and no music in this run (the speaker button still turns them on)", (o, _) => o.Mute = true),
+        new("--test-keys", null, "development keys: Space adds 50 balls, R removes one, E shakes the camera, T plays\n" +
+                                 "the lose screen, 1 doubles the time scale and 2 restores it (off by default)", (o, _) => o.TestKeys = true),
         new("--log-input", null, "log pointer and key events as the window receives them", (o, _) => o.LogInput = true),
         new("--version", null, "print the version", (o, _) => o.ShowVersion = true),
         new("--help", null, "print this text", (o, _) => o.ShowHelp = true),
@@ -77,6 +79,7 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Mute { get; private set; }
+    public bool TestKeys { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 

@@ -20,6 +20,7 @@ public static class GameLauncher
         Level = options.Level,
         Autoplay = options.Autoplay,
         Mute = options.Mute,
+        TestKeys = options.TestKeys,
         Start = options.Command == ExamplesCommand ? GameRunStart.Examples : GameRunStart.Game,
         Input = platform ?? new NoInput { ScreenWidth = options.Width, ScreenHeight = options.Height },
     };

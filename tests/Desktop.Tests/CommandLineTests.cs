@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--content", Path.GetTempPath(), "--seed", "-7", "--level", "3", "--size", "720X1280",
-            "--fullscreen", "--fixed-step", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input", "--mute", "--version",
+            "--fullscreen", "--fixed-step", "--frames", "120", "--screenshot", "shot.png", "--autoplay", "--log-input", "--mute", "--test-keys", "--version",
         ]);
 
         Assert.Equal("/tmp/d", options.DataDirectory);
@@ -17,7 +17,7 @@ public class CommandLineTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(3, options.Level);
         Assert.Equal((720, 1280), (options.Width, options.Height));
-        Assert.True(options.Fullscreen && options.Autoplay && options.LogInput && options.FixedStep && options.OnFixedClock && options.Mute && options.ShowVersion);
+        Assert.True(options.Fullscreen && options.Autoplay && options.LogInput && options.FixedStep && options.OnFixedClock && options.Mute && options.TestKeys && options.ShowVersion);
         Assert.False(options.Headless);
         Assert.Equal(120, options.Frames);
         Assert.Equal("shot.png", options.Screenshot);
@@ -31,7 +31,9 @@ public class CommandLineTests
         Assert.Equal((540, 960), (options.Width, options.Height));
         Assert.Null(options.Frames);
         Assert.Null(options.Seed);
-        Assert.False(options.Headless || options.FixedStep || options.OnFixedClock || options.Fullscreen || options.Autoplay || options.ShowHelp || options.Mute);
+        Assert.False(options.Headless || options.FixedStep || options.OnFixedClock || options.Fullscreen || options.Autoplay || options.ShowHelp || options.Mute || options.TestKeys);
+        Assert.False(GameLauncher.RunOptions(options).TestKeys);
+        Assert.True(GameLauncher.RunOptions(CommandLine.Parse(["--test-keys"])).TestKeys);
     }
 
     [Theory]

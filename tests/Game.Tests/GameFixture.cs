@@ -35,6 +35,9 @@ public sealed class GameFixture : IDisposable
 
     public Scene? ActiveScene => Runtime.Scenes.ActiveScene;
 
+    /// <summary>Turns on the development keys, as <c>--test-keys</c> does.</summary>
+    public void EnableTestKeys() => TestKeys.For(Runtime).Enabled = true;
+
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);

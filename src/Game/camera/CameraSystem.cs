@@ -54,7 +54,7 @@ public sealed class CameraSystem : Component
 
     protected override void OnFrameTick()
     {
-        if (Input.GetKeyDown(Key.E)) ShakeCamera(40);
+        if (TestKeys.Pressed(Runtime, Key.E)) ShakeCamera(40);
     }
 
     private void StartRig()

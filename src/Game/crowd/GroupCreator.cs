@@ -42,9 +42,8 @@ public sealed class GroupCreator : Component
 
     protected override void OnFrameTick()
     {
-        var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Space)) CreateInitial(TestSpawnCount);
-        if (input.GetKeyDown(Key.R)) Remove();
+        if (TestKeys.Pressed(Runtime, Key.Space)) CreateInitial(Math.Min(TestSpawnCount, Math.Max(0, _ceiling - _activeBalls.Count)));
+        if (TestKeys.Pressed(Runtime, Key.R)) Remove();
         if (_hasBall) FollowCounterParent();
     }
 

@@ -19,9 +19,8 @@ public sealed class EndGameShapeCreator : Component
 
     protected override void OnFrameTick()
     {
-        var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Digit1)) Runtime.Time.TimeScale = FastTimeScale;
-        if (input.GetKeyDown(Key.Digit2)) Runtime.Time.TimeScale = 1f;
+        if (TestKeys.Pressed(Runtime, Key.Digit1)) Runtime.Time.TimeScale = FastTimeScale;
+        if (TestKeys.Pressed(Runtime, Key.Digit2)) Runtime.Time.TimeScale = 1f;
     }
 
     internal void CreateShape() => StartRoutine(GatherBalls());

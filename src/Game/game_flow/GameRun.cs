@@ -35,6 +35,7 @@ public static class GameRun
             ContactKeepingMove = BallContactKeepingMove,
         });
         runtime.Scenes.WaitForBackgroundLoads = options.FixedClock;
+        TestKeys.For(runtime).Enabled = options.TestKeys;
         runtime.Input.Source = options.Autoplay ? new AutoplayInput(options.Input, new LevelAutoplayer()) : options.Input;
         switch (options.Start)
         {

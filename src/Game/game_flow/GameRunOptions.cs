@@ -34,6 +34,9 @@ public sealed record GameRunOptions
     /// <summary>The built-in player drives the input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The development keys work in this run (Space, R, E, T, 1, 2); off for players.</summary>
+    public bool TestKeys { get; init; }
+
     /// <summary>This run stays silent; the player's stored sound choice is left as it is.</summary>
     public bool Mute { get; init; }
 

@@ -47,7 +47,7 @@ public class EndGameUIHandler : Component
 
     protected override void OnFrameTick()
     {
-        if (Input.GetKeyDown(Key.T)) StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
+        if (TestKeys.Pressed(Runtime, Key.T)) StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
     }
 
     public void HandleLevelEnd() => CallLater(HandleWin, WinScreenDelay);

@@ -71,6 +71,7 @@ public class CameraRigTests
     public void Key_E_shakes_and_the_next_slow_speed_calms_it()
     {
         using var rig = new Rig(threshold: 40);
+        rig.Game.EnableTestKeys();
         rig.Game.Input.KeyPress(Key.E);
         rig.Game.Step();
         Assert.Equal((1f, 3f), rig.Gains);

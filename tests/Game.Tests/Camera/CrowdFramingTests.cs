@@ -13,6 +13,7 @@ public class CrowdFramingTests
                 Holes = [],
                 Tuning = DemoCourse.Layout.Tuning with { SpeedReduction = 0 },
             };
+            Game.EnableTestKeys();
             Game.LoadScene(_ => Parts = CourseBuilder.Build(layout), "Course");
             Game.Step();
             EventManager.GameStartEvent(); // a course scene has no pre-game screen of its own

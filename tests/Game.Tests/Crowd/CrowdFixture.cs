@@ -2,13 +2,15 @@ namespace CrowdRun.Game.Tests.Crowd;
 
 /// <summary>
 /// A headless runtime with physics and a crowd: a leader object carrying a <see cref="GroupCreator"/>
-/// that clones the game's own ball template, a count label, and a flat road on the ground layer.
+/// that clones the game's own ball template, a count label, and a flat road on the ground layer. The
+/// development keys are on unless <c>testKeys</c> is false.
 /// </summary>
 public sealed class CrowdFixture : IDisposable
 {
-    public CrowdFixture(int ballCount = 0, int seed = 1, bool road = true)
+    public CrowdFixture(int ballCount = 0, int seed = 1, bool road = true, bool testKeys = true)
     {
         Game = new GameFixture(seed);
+        if (testKeys) Game.EnableTestKeys();
         CourseLayers.Configure();
         Actions.OnLose += () => LoseCount++;
 

@@ -28,6 +28,7 @@ public class EndScreenTests
     public void Key_t_plays_the_lose_animation_even_mid_level()
     {
         using var game = new GameFixture();
+        game.EnableTestKeys();
         game.StartGameScene();
         var holder = Named(game, "RetryButtonHolder");
 
@@ -44,6 +45,7 @@ public class EndScreenTests
     public void Key_t_over_the_win_screen_is_ignored_and_an_end_screen_hides_restart_and_tap_to_start()
     {
         using var game = new GameFixture();
+        game.EnableTestKeys();
         game.StartGameScene();
         Assert.True(Named(game, "RestartButton").ActiveInHierarchy);
         Assert.True(Named(game, "TapToStart").ActiveInHierarchy);

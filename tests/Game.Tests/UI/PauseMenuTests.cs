@@ -10,6 +10,9 @@ public sealed class PauseMenuTests : IDisposable
 
     private readonly GameFixture _game = new();
 
+    // Some cases pause over the time scale and lose screen keys.
+    public PauseMenuTests() => _game.EnableTestKeys();
+
     public void Dispose() => _game.Dispose();
 
     private PauseMenu Menu => _game.Find<PauseMenu>();
