@@ -25,6 +25,8 @@ public sealed class CommandLine
         new(LevelsCommand.Name, "check every level file, then play each headless with the built-in player and print\n" +
                                 "a row per level; the same rows on every run for one --seed (default 1); exit status 1\n" +
                                 "when a file does not load"),
+        new(ProgressCommand.Name, "print what the player owns (coins, skins, upgrades, stars and best results, the\n" +
+                                  "unlock bar), one line each, from the data folder (--data-dir)"),
     ];
 
     private static readonly Option[] Options =

@@ -53,6 +53,7 @@ public static class Program
             return 0;
         }
         if (options.Command == LevelsCommand.Name) return LevelsCommand.Run(options, Console.Out);
+        if (options.Command == ProgressCommand.Name) return ProgressCommand.Run(options, Console.Out, Console.Error);
         return options.Headless ? RunHeadless(options) : RunInWindow(options);
     }
 

@@ -102,7 +102,7 @@ public sealed class SoundCues : Component
         if (Due(Sounds.BallSwallow, SwallowInterval)) _sounds.Play(Sounds.BallSwallow, 0.8f);
     }
 
-    private void HandleVoxelBurst()
+    private void HandleVoxelBurst(int worth)
     {
         if (Due(Sounds.VoxelCrackle, CrackleInterval)) _sounds.Play(Sounds.VoxelCrackle, 0.7f);
     }

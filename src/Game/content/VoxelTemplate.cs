@@ -8,6 +8,9 @@ public sealed record VoxelTuning
     public float ExplosionRadius { get; init; } = 1f;
 
     public Color Color { get; init; } = new(1f, 0.78f, 0.25f);
+
+    /// <summary>The coins the voxel pays when a ball bursts it.</summary>
+    public int Worth { get; init; } = CoinRule.DefaultVoxelWorth;
 }
 
 /// <summary>
@@ -42,6 +45,7 @@ public static class VoxelTemplate
             {
                 v._explosionRadius = t.ExplosionRadius;
                 v._meshRenderer = renderer;
+                v._worth = t.Worth;
             });
         });
     }

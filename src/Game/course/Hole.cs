@@ -1,6 +1,9 @@
 /// <summary>Swallows every ball that enters it, each time it enters.</summary>
 public sealed class Hole : Component
 {
+    /// <summary>What the lose screen calls a hole that took the last ball.</summary>
+    public const string TakerName = "a hole";
+
     internal float _additionalGravity;
 
     /// <summary>Raised for every ball the hole swallows, after it left the crowd.</summary>
@@ -13,6 +16,7 @@ public sealed class Hole : Component
     {
         var ball = other.SceneObject.GetComponent<Ball>();
         if (ball is null) return;
+        Feedback.OnBallsTaken?.Invoke(TakerName, 1);
         ball.Drop(Transform.Position, _additionalGravity);
         Feedback.OnBallSwallowed?.Invoke();
         Swallowed?.Invoke(ball);

@@ -33,4 +33,7 @@ public sealed record GateOperation(
 
     /// <summary>The text on the gate's sign, e.g. "x2" or "÷3".</summary>
     public string Label(int operand) => Sign + operand.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The gate in the player's words, as the lose screen names what took the last ball: "the ÷2 gate".</summary>
+    public string TakerName(int operand) => $"the {Label(operand)} gate";
 }

@@ -57,6 +57,7 @@ public sealed class GroupCreator : Component
         var change = after - before;
         // Balls added at the touching ball get a container of their own, even when the gate adds none.
         if (operation.Place == NewBallPlace.AtTouchingBall) _createdTransform = new SceneObject("Balls");
+        if (change < 0) Feedback.OnBallsTaken?.Invoke(operation.TakerName(amount), -change);
         if (change > 0) AddBalls(change, operation.Place, targetTransform);
         for (var i = 0; i < -change; i++) Remove();
         ReportCountChange(before);

@@ -11,6 +11,7 @@ public sealed class Voxel : Component
     private RigidBody _rb = null!;
     internal float _explosionRadius;
     internal MeshRenderer? _meshRenderer;
+    internal int _worth = CoinRule.DefaultVoxelWorth;
 
     /// <summary>True once a ball has touched this voxel (it has exploded).</summary>
     public bool HasExploded => _isTrigger;
@@ -32,7 +33,7 @@ public sealed class Voxel : Component
         _isTrigger = true;
         Activate(ball.Transform.Position);
         Explode();
-        Feedback.OnVoxelBurst?.Invoke();
+        Feedback.OnVoxelBurst?.Invoke(_worth);
     }
 
     /// <summary>Lets the physics move the voxel and kicks it away from <paramref name="explodePos"/> by a random share of the full kick.</summary>

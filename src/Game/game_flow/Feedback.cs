@@ -1,7 +1,7 @@
 /// <summary>
 /// The moments the player is told about by sound and effects, beside the gameplay signals of
 /// <see cref="Actions"/>: a gate taken, the crowd's count changed, a ball swallowed, a voxel burst,
-/// the win screen shown. Anyone may subscribe, unsubscribe and raise; nothing in the game's rules listens.
+/// what took balls, the win screen shown. Anyone may subscribe, unsubscribe and raise; nothing in the game's rules listens.
 /// </summary>
 public static class Feedback
 {
@@ -13,12 +13,18 @@ public static class Feedback
 
     public static Action? OnBallSwallowed;
 
-    /// <summary>Something took balls from the crowd: what it is, in the player's words ("the spinning bar"), and how many.</summary>
+    /// <summary>A ball burst a voxel, which pays the coins given (its structure's worth).</summary>
+    public static Action<int>? OnVoxelBurst;
+
+    /// <summary>
+    /// Something took balls from the crowd: what, in the player's words ("the ÷2 gate", "a hole", "the
+    /// spinning bar"), and how many, in the frame they leave the crowd: the lose screen names the last
+    /// one raised by the end of the frame in which the crowd ran out.
+    /// </summary>
     public static Action<string, int>? OnBallsTaken;
 
     /// <summary>An obstacle struck the crowd; the argument names the sound of that obstacle.</summary>
     public static Action<string>? OnObstacleHit;
-    public static Action? OnVoxelBurst;
     public static Action? OnWinScreen;
 
     static Feedback() => GameStatics.RegisterReset(ClearSubscribers);

@@ -13,4 +13,10 @@ public sealed record LevelDefinition
     public required CourseLayout Course { get; init; }
     public IReadOnlyList<VoxelStructureLayout> Structures { get; init; } = [];
     public required FigureLayout Figure { get; init; }
+
+    /// <summary>The balls a good run brings to the course end: three stars at par, two at half of it.</summary>
+    public required int Par { get; init; }
+
+    /// <summary>Whether the file gives the par (otherwise it is worked out from the gates).</summary>
+    public bool ParGiven { get; init; }
 }

@@ -49,11 +49,15 @@ internal static class LevelReader
         };
         var structures = Structures(fields, assets);
         var figure = Figure(fields, defaults, assets);
+        var largestCrowd = CheckCrowdGrowth(layout);
+        var par = Par(fields, largestCrowd);
         fields.End();
         CheckRamps(layout);
-        CheckCrowdGrowth(layout);
         CheckBuiltObjects(layout, structures);
-        return new LevelDefinition { File = file, Name = name, Course = layout, Structures = structures, Figure = figure };
+        return new LevelDefinition
+        {
+            File = file, Name = name, Course = layout, Structures = structures, Figure = figure, Par = par, ParGiven = fields.Has("par"),
+        };
     }
 
     private readonly record struct CourseShape(int PathCount, float HalfRoad);
@@ -234,6 +238,7 @@ internal static class LevelReader
                 "picture" => Picture(f, offset, assets),
                 _ => throw new LevelProblem(f.At("kind"), $"unknown kind \"{kind}\"; use boxGrid or picture"),
             };
+            structure = structure with { Worth = f.Int("worth", CoinRule.DefaultVoxelWorth, 1, CoinRule.MaxVoxelWorth) };
             f.End();
             voxels += VoxelCount(structure);
             if (voxels > MaxVoxels) throw new LevelProblem(path, $"the structures would hold {voxels} voxels, at most {MaxVoxels} are allowed");
@@ -298,7 +303,7 @@ internal static class LevelReader
     }
 
     // The most the crowd could grow to, taking the best gate of every row of gates in course order.
-    private static void CheckCrowdGrowth(CourseLayout layout)
+    private static int CheckCrowdGrowth(CourseLayout layout)
     {
         var crowd = layout.Tuning.BallCount;
         foreach (var row in GateRows.Of(layout.Gates))
@@ -308,5 +313,19 @@ internal static class LevelReader
                 throw new LevelProblem("$.gates", string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"the crowd could grow to {crowd} balls by path {row[0].Place.Path} at {row[0].Place.Percent:0.###}; at most {MaxCrowd} are allowed"));
         }
+        return crowd;
     }
+
+    // A par above the largest crowd the gates could give could never be reached: no run would earn three stars.
+    private static int Par(JsonFields fields, int largestCrowd)
+    {
+        if (!fields.Has("par")) return DerivedPar(largestCrowd);
+        var par = fields.Int("par", "the balls a good run brings to the course end", 1, MaxCrowd);
+        if (par > largestCrowd)
+            throw new LevelProblem(fields.At("par"), $"{par} balls can never reach the course end: the gates grow the crowd to {largestCrowd} at most");
+        return par;
+    }
+
+    /// <summary>The par of a level file that gives none: three quarters of the largest crowd its gates could give, at least 1.</summary>
+    public static int DerivedPar(int largestCrowd) => Math.Max(1, largestCrowd * 3 / 4);
 }

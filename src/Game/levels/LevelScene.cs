@@ -20,8 +20,9 @@ internal static class LevelScene
         var course = CourseBuilder.Build(level.Course);
         var (courseEnd, _) = CourseBuilder.Place(level.Course.CourseEnd, course.Paths);
         var figure = EndShapeBuilder.Build(course.Leader.Transform, level.Figure.Mesh, level.Figure.Offset);
-        var voxel = VoxelTemplate.Create();
-        var structures = level.Structures.Select(s => Structure(s, courseEnd + new Vector3(0, StructureLift, 0), voxel)).ToList();
+        var structures = level.Structures
+            .Select(s => Structure(s, courseEnd + new Vector3(0, StructureLift, 0), VoxelTemplate.Create(VoxelTemplate.Tuning with { Worth = s.Worth })))
+            .ToList();
         ShredderBuilder.Build(courseEnd + new Vector3(0, -ShredderDepth, ShredderSize.Z / 2 - 20), ShredderSize);
         var bar = ProgressBar(layout, course, level.Course.CourseEnd);
         return new LevelSceneParts(level, course, figure, structures, bar);

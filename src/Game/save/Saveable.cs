@@ -40,9 +40,33 @@ public abstract class Saveable : DataAsset
     protected void Load(Action<BinaryReader>? readAction)
     {
         if (_filePath.Length == 0 || _tempFilePath.Length == 0 || !RegularFile.Occupied(_filePath)) return;
+        using var held = Runtime.Current.Data.Lock();
+        LoadHeld(readAction);
+    }
+
+    /// <summary>
+    /// Reads the stored record again and then saves, under one hold of the data folder's lock, so that
+    /// a change another copy of the game stored in the meantime is read before this one is written
+    /// over it. <paramref name="change"/> runs between the two with the record as stored (or as it was
+    /// in memory when there is no good stored file) and says whether there is anything to write.
+    /// Returns false only when a save was due and failed (without a save password nothing is saved, and nothing fails).
+    /// </summary>
+    protected bool Update(Action<BinaryReader> readAction, Func<bool> change, Action<BinaryWriter> writeAction)
+    {
+        if (_filePath.Length == 0 || _tempFilePath.Length == 0)
+        {
+            change();
+            return true;
+        }
+        using var held = Runtime.Current.Data.Lock();
+        if (RegularFile.Occupied(_filePath)) LoadHeld(readAction);
+        return !change() || SaveHeld(writeAction, held);
+    }
+
+    private void LoadHeld(Action<BinaryReader>? readAction)
+    {
         try
         {
-            using var held = Runtime.Current.Data.Lock();
             var container = RegularFile.ReadAllBytes(_filePath, MaxStoredBytes);
             LoadContainer(container, readAction);
         }
@@ -98,6 +122,11 @@ public abstract class Saveable : DataAsset
                 DeleteDamaged(container, $"the record holds only {stream.Length} bytes");
                 return;
             }
+            catch (InvalidDataException e)
+            {
+                DeleteDamaged(container, e.Message);
+                return;
+            }
         }
         Log.Info("Loading...");
     }
@@ -117,10 +146,15 @@ public abstract class Saveable : DataAsset
     protected void Save(Action<BinaryWriter>? writeAction)
     {
         if (_filePath.Length == 0 || _tempFilePath.Length == 0) return;
+        using var held = Runtime.Current.Data.Lock();
+        SaveHeld(writeAction, held);
+    }
+
+    private bool SaveHeld(Action<BinaryWriter>? writeAction, FolderLock held)
+    {
         try
         {
             var data = Runtime.Current.Data;
-            using var held = data.Lock();
             if (held.Held) AtomicFile.RemoveLeftovers(data.Path, IsLeftover);
             var record = AtomicFile.CreateExclusive(_tempFilePath, out var plain);
             try
@@ -140,12 +174,14 @@ public abstract class Saveable : DataAsset
                 AtomicFile.TryDelete(plain);
             }
             _warnedSave = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_warnedSave) return;
+            if (_warnedSave) return false;
             _warnedSave = true;
             Log.Warning($"{Name} could not be saved ({e.Message}); the value saved before stays in place, and the next change tries again.");
+            return false;
         }
     }
 

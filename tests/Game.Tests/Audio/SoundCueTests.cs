@@ -124,7 +124,7 @@ public sealed class SoundCueTests : IDisposable
         _game.Step(10);
         for (var i = 0; i < 2000; i++)
         {
-            Feedback.OnVoxelBurst!();
+            Feedback.OnVoxelBurst!(1);
             Feedback.OnCrowdCountChanged!(2000 - i, 1999 - i);
         }
         _game.Step();

@@ -1,0 +1,33 @@
+/// <summary>
+/// One win's pay: the coins for its balls and for what its finale burst, its stars, and the id that
+/// keeps it from being paid twice.
+/// </summary>
+public sealed record LevelPayout
+{
+    public required Guid Id { get; init; }
+
+    /// <summary>The level's file name, which its best result is kept under.</summary>
+    public required string Level { get; init; }
+
+    public required int Balls { get; init; }
+    public required int BallCoins { get; init; }
+    public required int BurstCoins { get; init; }
+    public required int Par { get; init; }
+    public required int Stars { get; init; }
+
+    public int Total => CoinRule.Saturated((long)BallCoins + BurstCoins);
+
+    public LevelBest Result => new(Stars, Balls, Total);
+
+    /// <summary>
+    /// The record with this win paid: the coins added, the level's best kept, the unlock bar moved on
+    /// (giving <paramref name="nextFreeSkin"/>'s skin when it fills). Null when this payout was applied already.
+    /// </summary>
+    public PlayerRecord? ApplyTo(PlayerRecord record, Func<PlayerRecord, string?> nextFreeSkin)
+    {
+        if (record.PaidWins.Contains(Id)) return null;
+        var best = record.Best(Level) is { } earlier ? earlier.Max(Result) : Result;
+        var paid = record.WithCoins((long)record.Coins + Total).WithPaid(Id) with { Levels = record.Levels.SetItem(Level, best) };
+        return UnlockBar.Advance(paid, nextFreeSkin);
+    }
+}
