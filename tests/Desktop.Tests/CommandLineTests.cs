@@ -111,7 +111,7 @@ public class CommandLineTests
             Assert.Contains($"[{option}]", CommandLine.Usage);
             Assert.Contains($"\n  {option} ", CommandLine.Help);
         }
-        Assert.StartsWith("crowdrun [examples|levels] [--data-dir DIR]", CommandLine.Help);
+        Assert.StartsWith("crowdrun [examples|levels|progress] [--data-dir DIR]", CommandLine.Help);
         Assert.Contains($"  {CommandLine.UsageError} the command line cannot be used", CommandLine.Help);
         Assert.Contains($"  {CommandLine.NoDisplay} no display", CommandLine.Help);
         Assert.NotEqual(CommandLine.UsageError, CommandLine.NoDisplay);
