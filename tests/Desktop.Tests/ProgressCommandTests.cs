@@ -1,6 +1,6 @@
 using CrowdRun.Desktop;
 
-namespace CrowdRun.Game.Tests.Desktop;
+namespace CrowdRun.Desktop.Tests;
 
 public class ProgressCommandTests
 {
