@@ -92,6 +92,27 @@ def stick_figure():
     return points
 
 
+def ball_cluster():
+    """For a handful of balls: a round cluster, the middle first and then ring after ring."""
+    points = [(0.0, 2.0)]
+    for ring, count in ((1, 6), (2, 12)):
+        for k in range(count):
+            a = 2 * math.pi * k / count + math.pi / 2
+            points.append((ring * SPACING * math.cos(a), 2.0 + ring * SPACING * math.sin(a)))
+    return points
+
+
+def small_heart():
+    """For a small crowd: a heart of 22 balls around and 6 inside, a ball apart."""
+    def heart_point(t, scale):
+        x = 16 * math.sin(t) ** 3
+        z = 13 * math.cos(t) - 5 * math.cos(2 * t) - 2 * math.cos(3 * t) - math.cos(4 * t)
+        return (x * scale, 3.4 + z * scale)
+    outline = [heart_point(2 * math.pi * k / 22, 0.2) for k in range(22)]
+    inner = [heart_point(2 * math.pi * k / 6, 0.09) for k in range(6)]
+    return outline + inner
+
+
 def write_obj(name, points, comment):
     ordered = farthest_first(unique(points))
     lines = [f"# {comment}", f"# {len(ordered)} vertices, flat in x-z (z up the figure)", f"o {name}"]
@@ -181,6 +202,8 @@ if __name__ == "__main__":
     write_obj("star", star(), "five-pointed star")
     write_obj("heart", heart(), "heart")
     write_obj("stick_figure", stick_figure(), "a cheering stick figure")
+    write_obj("ball_cluster", ball_cluster(), "a round cluster, for a handful of balls")
+    write_obj("small_heart", small_heart(), "a small heart, for a small crowd")
     write_png("smiley", SMILEY, {".": CLEAR, "y": (255, 204, 0, 255), "k": (40, 30, 20, 255)})
     write_png("heart", HEART, {".": CLEAR, "r": (230, 40, 70, 255), "w": (255, 230, 235, 255)})
     write_png("checker_flag", FLAG, {"k": (25, 25, 30, 255), "w": (245, 245, 245, 255)})

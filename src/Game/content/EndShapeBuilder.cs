@@ -6,12 +6,16 @@ public static class EndShapeBuilder
 {
     public static readonly Vector3 DefaultOffset = new(0, 0, 2.5f);
 
-    public static EndGameShapeCreator Build(Transform leader, Mesh figure, Vector3? localOffset = null)
+    public static EndGameShapeCreator Build(Transform leader, Mesh figure, Vector3? localOffset = null, IReadOnlyList<CrowdFigure>? smallCrowds = null)
     {
         var obj = new SceneObject("End Game Shape");
         obj.Transform.SetParent(leader, keepWorld: false);
         obj.Transform.LocalPosition = localOffset ?? DefaultOffset;
-        return obj.AddComponent<EndGameShapeCreator>(c => c._endGameMesh = figure);
+        return obj.AddComponent<EndGameShapeCreator>(c =>
+        {
+            c._endGameMesh = figure;
+            c._smallCrowdFigures = smallCrowds ?? [];
+        });
     }
 
     /// <summary>The figure from an OBJ file in the content folder (for example "meshes/star.obj").</summary>

@@ -2,7 +2,8 @@ using System.Collections;
 
 /// <summary>
 /// Gathers the crowd into a figure at the level end: one frame after the end trigger every ball
-/// becomes a child of this object and slides in half a second onto a vertex of the mesh, the
+/// becomes a child of this object and slides in half a second onto a vertex of the mesh (a simpler
+/// one for a small crowd), the
 /// mesh's x–z plane standing up as this object's local x–y plane. Also carries the time-scale test
 /// keys: 1 runs the game twice as fast, 2 back at normal speed.
 /// </summary>
@@ -12,6 +13,9 @@ public sealed class EndGameShapeCreator : Component
     private const float FastTimeScale = 2f;
 
     internal Mesh? _endGameMesh;
+
+    /// <summary>Simpler figures for small crowds, fewest balls first; larger crowds form <see cref="_endGameMesh"/>.</summary>
+    internal IReadOnlyList<CrowdFigure> _smallCrowdFigures = [];
 
     protected override void OnEnabled() => Actions.OnLevelEndTrigger += CreateShape;
 
@@ -29,9 +33,9 @@ public sealed class EndGameShapeCreator : Component
     {
         // By the next frame every level-end subscriber has run, so every ball is kinematic.
         yield return null;
-        var vertices = _endGameMesh?.Vertices;
-        if (vertices is null || vertices.Count == 0) yield break;
         var balls = Runtime.FindAll<Ball>();
+        var vertices = FigureFor(balls.Count)?.Vertices;
+        if (vertices is null || vertices.Count == 0) yield break;
         for (var i = 0; i < balls.Count; i++)
         {
             var ball = balls[i].Transform;
@@ -39,5 +43,13 @@ public sealed class EndGameShapeCreator : Component
             var v = i < vertices.Count ? vertices[i] : vertices[0];
             ball.TweenLocalPosition(new Vector3(v.X, v.Z, 0), GatherSeconds);
         }
+    }
+
+    /// <summary>The figure a crowd of <paramref name="balls"/> forms: the first small-crowd figure meant for that many, else the level's own.</summary>
+    internal Mesh? FigureFor(int balls)
+    {
+        foreach (var figure in _smallCrowdFigures)
+            if (balls <= figure.UpTo) return figure.Mesh;
+        return _endGameMesh;
     }
 }

@@ -11,6 +11,9 @@ public sealed record LevelDefaults
     /// <summary>The figure mesh file; null when neither the defaults nor the level names one.</summary>
     public string? FigureMesh { get; init; }
 
+    /// <summary>The figures of small crowds, by the most balls each is for, fewest first.</summary>
+    public IReadOnlyList<(int UpTo, string Mesh)> FigureSmallCrowds { get; init; } = [];
+
     /// <summary>Where the figure stands relative to the leader: sideways, up, ahead.</summary>
     public Vector3 FigureOffset { get; init; } = new(0, 0, 2.5f);
 }

@@ -13,6 +13,7 @@ internal static class LevelReader
     public const int MaxHoles = 100;
     public const int MaxStructures = 20;
     public const int MaxObstacles = 50;
+    private const int MaxSmallCrowdFigures = 8;
     public const int MaxVoxels = 6000;
     public const int MaxCrowd = 1000;
     public const float MaxRoadLength = 2000f;
@@ -79,9 +80,25 @@ internal static class LevelReader
         {
             FigureMesh = figure.Has("mesh") ? figure.String("mesh", "the figure's OBJ file") : d.FigureMesh,
             FigureOffset = figure.Vector("offset", d.FigureOffset, OffsetLimit),
+            FigureSmallCrowds = figure.Has("smallCrowds") ? SmallCrowdFigures(figure) : d.FigureSmallCrowds,
         };
         figure.End();
         return d;
+    }
+
+    private static List<(int UpTo, string Mesh)> SmallCrowdFigures(JsonFields figure)
+    {
+        var figures = new List<(int UpTo, string Mesh)>();
+        foreach (var (item, path) in figure.Array("smallCrowds", MaxSmallCrowdFigures))
+        {
+            var f = new JsonFields(item, path);
+            var upTo = f.Int("upTo", "the most balls this figure is for", 1, MaxCrowd);
+            if (figures.Count > 0 && upTo <= figures[^1].UpTo)
+                throw new LevelProblem(f.At("upTo"), $"must be above the {figures[^1].UpTo} of the figure before it (list them fewest first)");
+            figures.Add((upTo, f.String("mesh", "the OBJ mesh of this figure")));
+            f.End();
+        }
+        return figures;
     }
 
     private static CourseTuning Tuning(JsonFields f, CourseTuning d)
@@ -282,7 +299,10 @@ internal static class LevelReader
     {
         var place = fields.At("figure.mesh");
         var file = d.FigureMesh ?? throw new LevelProblem(place, "is missing (the OBJ mesh of the end-game figure)");
-        return new FigureLayout(file, assets.Mesh(file, place), d.FigureOffset);
+        var small = d.FigureSmallCrowds
+            .Select((f, i) => new CrowdFigure(f.UpTo, assets.Mesh(f.Mesh, fields.At($"figure.smallCrowds[{i}].mesh"))))
+            .ToList();
+        return new FigureLayout(file, assets.Mesh(file, place), d.FigureOffset) { SmallCrowds = small };
     }
 
     private static void CheckRamps(CourseLayout layout)

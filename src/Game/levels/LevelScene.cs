@@ -19,7 +19,7 @@ internal static class LevelScene
     {
         var course = CourseBuilder.Build(level.Course);
         var (courseEnd, _) = CourseBuilder.Place(level.Course.CourseEnd, course.Paths);
-        var figure = EndShapeBuilder.Build(course.Leader.Transform, level.Figure.Mesh, level.Figure.Offset);
+        var figure = EndShapeBuilder.Build(course.Leader.Transform, level.Figure.Mesh, level.Figure.Offset, level.Figure.SmallCrowds);
         var structures = level.Structures
             .Select(s => Structure(s, courseEnd + new Vector3(0, StructureLift, 0), VoxelTemplate.Create(VoxelTemplate.Tuning with { Worth = s.Worth })))
             .ToList();

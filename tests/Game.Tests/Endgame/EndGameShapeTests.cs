@@ -65,10 +65,12 @@ public sealed class EndGameShapeTests : IDisposable
     {
         var files = Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, "meshes"), "*.obj");
         Assert.NotEmpty(files);
+        var defaults = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.ShippedContent, "levels", "defaults.json")))!;
+        var forSmallCrowds = defaults["figure"]!["smallCrowds"]!.AsArray().Select(f => Path.GetFileName((string)f!["mesh"]!)).ToHashSet();
         foreach (var file in files)
         {
             var mesh = ObjLoader.LoadFile(file);
-            Assert.True(mesh.VertexCount >= 20, $"{mesh} is too sparse for a crowd");
+            if (!forSmallCrowds.Contains(Path.GetFileName(file))) Assert.True(mesh.VertexCount >= 20, $"{mesh} is too sparse for a crowd");
             Assert.All(mesh.Vertices, v => Assert.Equal(0f, v.Y)); // flat: the figure stands at local z = 0
             Assert.True(mesh.Bounds.Min.Z >= 0, $"{mesh} reaches below the leader");
         }
@@ -97,5 +99,56 @@ public sealed class EndGameShapeTests : IDisposable
         Assert.Equal(2f, _crowd.Runtime.Time.TimeScale);
         _crowd.Step();
         Assert.Equal(1f, _crowd.Runtime.Time.TimeScale);
+    }
+}
+
+public class FigureByCrowdSizeTests
+{
+    [Theory]
+    [InlineData(1, "cluster")]
+    [InlineData(12, "cluster")]
+    [InlineData(13, "heart")]
+    [InlineData(34, "heart")]
+    [InlineData(35, "level")]
+    [InlineData(900, "level")]
+    public void A_crowd_forms_the_first_small_figure_meant_for_its_size_else_the_levels_own(int balls, string expected)
+    {
+        using var game = new GameFixture();
+        var level = LevelLoader.Load(GameFixture.ShippedContent, Path.Combine(GameFixture.ShippedContent, "levels", "level_01.json"));
+        Assert.Equal([12, 34], level.Figure.SmallCrowds.Select(f => f.UpTo));
+        EndGameShapeCreator? creator = null;
+        game.LoadScene(_ => creator = EndShapeBuilder.Build(new SceneObject("Leader").Transform, level.Figure.Mesh, null, level.Figure.SmallCrowds));
+
+        var figure = creator!.FigureFor(balls);
+
+        var named = new Dictionary<string, Mesh>
+        {
+            ["cluster"] = level.Figure.SmallCrowds[0].Mesh,
+            ["heart"] = level.Figure.SmallCrowds[1].Mesh,
+            ["level"] = level.Figure.Mesh,
+        };
+        Assert.Same(named[expected], figure);
+        // A small figure has a place for about every ball, so it reads whole.
+        if (expected != "level") Assert.True(figure!.VertexCount >= balls * 0.75f || balls <= 12);
+    }
+
+    [Fact]
+    public void Small_crowd_figures_are_listed_fewest_balls_first_and_a_level_may_give_its_own()
+    {
+        using var content = new CrowdRun.Game.Tests.Levels.LevelContentFolder();
+        var level = CrowdRun.Game.Tests.Levels.LevelContentFolder.ValidLevel();
+        level["figure"] = System.Text.Json.Nodes.JsonNode.Parse("""{ "mesh": "meshes/dot.obj", "smallCrowds": [ { "upTo": 5, "mesh": "meshes/dot.obj" } ] }""");
+        var read = LevelLoader.Load(content.Root, content.WriteLevel(level));
+        Assert.Equal([5], read.Figure.SmallCrowds.Select(f => f.UpTo));
+
+        level["figure"]!["smallCrowds"] = System.Text.Json.Nodes.JsonNode.Parse("""[ { "upTo": 20, "mesh": "meshes/dot.obj" }, { "upTo": 20, "mesh": "meshes/dot.obj" } ]""");
+        var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(level)));
+        Assert.Equal("$.figure.smallCrowds[1].upTo", error.Place);
+        Assert.Contains("must be above the 20 of the figure before it", error.Problem);
+
+        level["figure"]!["smallCrowds"] = System.Text.Json.Nodes.JsonNode.Parse("""[ { "upTo": 20, "mesh": "meshes/none.obj" } ]""");
+        error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(level)));
+        Assert.Equal("$.figure.smallCrowds[0].mesh", error.Place);
+        Assert.Contains("does not exist", error.Problem);
     }
 }
