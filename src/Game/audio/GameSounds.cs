@@ -1,11 +1,14 @@
 /// <summary>
 /// The game's sound for one run: the clips of the content folder, the volumes of the sound settings
 /// and whether sound is on. Sound on or off is the player's choice, kept in the preferences under
-/// "SoundOn"; a run started muted stays silent until the player turns sound on.
+/// "SoundOn"; a run started muted stays silent until the player turns sound on. Under it, sound
+/// effects and music are each the player's choice too ("EffectsOn", "MusicOn").
 /// </summary>
 public sealed class GameSounds : IRuntimeService
 {
     public const string SoundOnKey = "SoundOn";
+    public const string EffectsOnKey = "EffectsOn";
+    public const string MusicOnKey = "MusicOn";
 
     private readonly Dictionary<string, AudioClip> _clips = new();
     private Runtime _runtime = null!;
@@ -35,7 +38,35 @@ public sealed class GameSounds : IRuntimeService
         Settings = AudioSettings.Read(runtime.ContentDirectory);
         Audio.MasterVolume = Settings.Master;
         Audio.Muted = runtime.Preferences.GetInt(SoundOnKey, 1) == 0;
+        _effectsOn = runtime.Preferences.GetInt(EffectsOnKey, 1) != 0;
+        _musicOn = runtime.Preferences.GetInt(MusicOnKey, 1) != 0;
         LoadClips(runtime.ContentDirectory);
+    }
+
+    private bool _effectsOn = true;
+    private bool _musicOn = true;
+
+    /// <summary>Whether the cues play; kept for later runs.</summary>
+    public bool EffectsOn
+    {
+        get => _effectsOn;
+        set
+        {
+            _effectsOn = value;
+            _runtime.Preferences.SetInt(EffectsOnKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Whether the music plays; kept for later runs. Turned back on, music that was playing goes on.</summary>
+    public bool MusicOn
+    {
+        get => _musicOn;
+        set
+        {
+            _musicOn = value;
+            _runtime.Preferences.SetInt(MusicOnKey, value ? 1 : 0);
+            if (Audio.Music is not null) PlayMusic();
+        }
     }
 
     public bool SoundOn
@@ -53,13 +84,13 @@ public sealed class GameSounds : IRuntimeService
     /// <summary>Plays the cue <paramref name="name"/> at the effects volume; a sound that did not load stays silent.</summary>
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
-        if (_clips.TryGetValue(name, out var clip)) Audio.Play(clip, volume * Settings.Effects, pitch);
+        if (_effectsOn && _clips.TryGetValue(name, out var clip)) Audio.Play(clip, volume * Settings.Effects, pitch);
     }
 
-    /// <summary>Loops the music at the music volume (it goes on if it already plays).</summary>
+    /// <summary>Loops the music at the music volume (it goes on if it already plays); with music off it is held silent.</summary>
     public void PlayMusic()
     {
-        if (_clips.TryGetValue(Sounds.Music, out var clip)) Audio.PlayMusic(clip, Settings.Music);
+        if (_clips.TryGetValue(Sounds.Music, out var clip)) Audio.PlayMusic(clip, _musicOn ? Settings.Music : 0f);
     }
 
     // The decoder's refusals already name the file.

@@ -31,4 +31,22 @@ internal sealed class CanvasLayout
 
     /// <summary>The speaker button's mark of sound on or off.</summary>
     public required TextLabel SpeakerState { get; init; }
+
+    /// <summary>The store group over the paused level, its background and the buttons that open and close it.</summary>
+    public required SceneObject StoreGroup { get; init; }
+    public required SceneObject StoreBackground { get; init; }
+    public required Button StoreOpenButton { get; init; }
+    public required Button StoreCloseButton { get; init; }
+
+    /// <summary>Offers to skip a level the player keeps losing.</summary>
+    public required Button SkipLevelButton { get; init; }
+
+    /// <summary>The settings tab: the holder of the settings button, the open panel's backdrop and the panel.</summary>
+    public required SceneObject SettingsTab { get; init; }
+    public required SceneObject SettingsBackdrop { get; init; }
+    public required Button SettingsButton { get; init; }
+
+    /// <summary>The pre-game group's tutorial holder, and the tutorial group shown during play.</summary>
+    public required SceneObject PreGameTutorial { get; init; }
+    public required SceneObject TutorialGroup { get; init; }
 }

@@ -16,6 +16,7 @@ internal static class CanvasLayoutBuilder
     private static readonly Vector2 TopCentre = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = Vector2.One;
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
 
     public static CanvasLayout Build()
     {
@@ -40,8 +41,8 @@ internal static class CanvasLayoutBuilder
 
         var inGame = Stretched("InGameCanvas", canvas);
         var nonRestricted = Stretched("NonRestrictedInGameCanvas", inGame.Transform);
-        var (winBg, loseBg, winHolder, loseHolder, next, retry) = Backgrounds(nonRestricted.Transform);
-        var restart = TopButtons(nonRestricted.Transform);
+        var (winBg, loseBg, winHolder, loseHolder, next, retry, storeBg) = Backgrounds(nonRestricted.Transform);
+        var (restart, buttons) = TopButtons(nonRestricted.Transform);
         var coins = Element("TotalCoins", nonRestricted.Transform, new Vector2(140, -80), new Vector2(240, 80), active: false, anchor: TopLeft);
         Element("Icon", coins.Transform, new Vector2(-80, 0), new Vector2(60, 60)).SceneObject.AddComponent<Panel>(p => p.Color = ButtonColor);
         Label("CoinText", coins.Transform, "0", 48, new Vector2(40, 0), new Vector2(160, 80));
@@ -58,8 +59,8 @@ internal static class CanvasLayoutBuilder
         TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600));
         var unlockedHolder = Stretched("UnlockedItemHolder", endGame.Transform, active: false);
         Stretched("UnlockedItem", unlockedHolder.Transform);
-        Stretched("Store", restricted.Transform, active: false);
-        Stretched("Tutorial", restricted.Transform, active: false);
+        var store = Stretched("Store", restricted.Transform, active: false);
+        var tutorial = Stretched("Tutorial", restricted.Transform, active: false);
         var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, -140), new Vector2(400, 120), anchor: TopCentre);
         var badge = Stretched("LevelBadge", levelHolder.Transform);
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
@@ -89,6 +90,16 @@ internal static class CanvasLayoutBuilder
             ProgressGroup = progress.Transform,
             SpeakerButton = speaker,
             SpeakerState = speakerState,
+            StoreGroup = store.SceneObject,
+            StoreBackground = storeBg,
+            StoreOpenButton = buttons.StoreOpen,
+            StoreCloseButton = buttons.StoreClose,
+            SkipLevelButton = buttons.SkipLevel,
+            SettingsTab = buttons.SettingsTab,
+            SettingsBackdrop = buttons.SettingsBackdrop,
+            SettingsButton = buttons.Settings,
+            PreGameTutorial = preGame.Transform.GetChild(2).SceneObject,
+            TutorialGroup = tutorial.SceneObject,
         };
     }
 
@@ -114,15 +125,15 @@ internal static class CanvasLayoutBuilder
 
     // Win, lose, level end, store, unlocked item and banner backgrounds, in that order. The win and lose
     // backgrounds hold their title and a holder that pops up around the button that moves on.
-    private static (RectTransform Win, RectTransform Lose, RectTransform WinHolder, RectTransform LoseHolder, Button Next, Button Retry)
-        Backgrounds(Transform parent)
+    private static (RectTransform Win, RectTransform Lose, RectTransform WinHolder, RectTransform LoseHolder, Button Next, Button Retry,
+        SceneObject Store) Backgrounds(Transform parent)
     {
         var group = Stretched("Backgrounds", parent);
         var (win, winHolder, next) = EndScreen(group.Transform, "WinBackground", WinColor, "Level complete!", "NextButton", "Next");
         var (lose, loseHolder, retry) = EndScreen(group.Transform, "LoseBackground", LoseColor, "Level failed", "RetryButton", "Retry");
         foreach (var name in new[] { "LevelEndBackground", "StoreBackground", "UnlockedItemBackground", "BannerBackground" })
             Stretched(name, group.Transform, active: false).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
-        return (win, lose, winHolder, loseHolder, next, retry);
+        return (win, lose, winHolder, loseHolder, next, retry, group.Transform.GetChild(3).SceneObject);
     }
 
     private static (RectTransform Background, RectTransform Holder, Button Button) EndScreen(
@@ -138,20 +149,29 @@ internal static class CanvasLayoutBuilder
         return (background, holder, button);
     }
 
-    // Store open, store close, restart and skip level buttons, then the settings tab.
-    private static Button TopButtons(Transform parent)
+    // Store open, store close, restart and skip level buttons, then the settings tab: a holder over the
+    // whole canvas with the dimmed backdrop of the open panel and the button that opens it.
+    private static (Button Restart, TopButtonParts Parts) TopButtons(Transform parent)
     {
         var group = Stretched("TopButtons", parent);
-        TextButton("StoreOpenButton", group.Transform, "Store", new Vector2(160, -200), active: false, anchor: TopLeft);
-        TextButton("StoreCloseButton", group.Transform, "Close", new Vector2(160, -200), active: false, anchor: TopLeft);
+        var storeOpen = TextButton("StoreOpenButton", group.Transform, "Store", new Vector2(190, 130), new Vector2(300, 130), active: false,
+            anchor: BottomLeft);
+        var storeClose = TextButton("StoreCloseButton", group.Transform, "Close", new Vector2(-160, -100), new Vector2(260, 110), active: false,
+            anchor: TopRight);
         var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(-160, -100), new Vector2(260, 110), anchor: TopRight);
         restart.SceneObject.AddComponent<RestartButton>();
-        TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-160, -220), active: false, anchor: TopRight);
-        var settings = Element("SettingsTab", group.Transform, new Vector2(0, 0), new Vector2(700, 900), active: false);
-        Stretched("Background", settings.Transform).SceneObject.AddComponent<Panel>(p => p.Color = Backdrop);
-        TextButton("SettingsButton", settings.Transform, "Settings", new Vector2(0, 300));
-        return restart;
+        var skip = TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-200, -225), new Vector2(340, 110), active: false,
+            anchor: TopRight);
+        var settings = Stretched("SettingsTab", group.Transform);
+        var backdrop = Stretched("Background", settings.Transform, active: false);
+        backdrop.SceneObject.AddComponent<Panel>(p => p.Color = Backdrop.WithAlpha(0.75f));
+        var settingsButton = TextButton("SettingsButton", settings.Transform, "\u2022\u2022\u2022", new Vector2(100, -230), new Vector2(130, 110),
+            active: false, anchor: TopLeft);
+        return (restart, new TopButtonParts(storeOpen, storeClose, skip, settings.SceneObject, backdrop.SceneObject, settingsButton));
     }
+
+    private sealed record TopButtonParts(Button StoreOpen, Button StoreClose, Button SkipLevel, SceneObject SettingsTab, SceneObject SettingsBackdrop,
+        Button Settings);
 
     private static RectTransform PreGame(Transform parent)
     {

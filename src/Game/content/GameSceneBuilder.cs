@@ -32,6 +32,8 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         EndScreens(layout);
         Sound(layout);
         PauseMenu(layout);
+        SettingsPanelBuilder.Build(layout);
+        TutorialHandBuilder.Build(layout);
         var level = LevelScene.Build((LevelDefinition)prepared!, layout);
         CourseEndHud(layout, level);
     }
@@ -88,7 +90,7 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
             h._loseGameBg = layout.LoseBackground;
             h._winGameButton = layout.WinButtonHolder;
             h._loseGameButton = layout.LoseButtonHolder;
-            h._hiddenWhileShown = [layout.RestartButton.SceneObject, layout.PreGameGroup];
+            h._hiddenWhileShown = [layout.RestartButton.SceneObject, layout.PreGameGroup, layout.SettingsTab];
         });
         holder.AddComponent<LevelEndPanel>(p =>
         {

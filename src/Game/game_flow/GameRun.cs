@@ -59,6 +59,7 @@ public static class GameRun
         runtime.Scenes.SetSceneList(GameContent.SceneList(runtime.ContentDirectory));
         if (level is { } stored) PreferenceManager.SetCurrentLevel(stored);
         GameSounds.Install(runtime, mute);
+        PlayerSettings.Of(runtime);
         return runtime.Scenes.LoadImmediately(0);
     }
 }

@@ -41,6 +41,8 @@ public sealed class PauseMenu : Component
     {
         var lostFocus = _hadFocus && !Input.HasFocus;
         _hadFocus = Input.HasFocus;
+        // A panel over the level (the store, the settings) holds the clock; it closes by its own button.
+        if (!IsPaused && Runtime.Time.Paused) return;
         var pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);
         if (IsPaused)
         {

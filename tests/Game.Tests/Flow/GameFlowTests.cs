@@ -102,8 +102,8 @@ public class GameFlowTests
             Assert.True(obj is not null, $"{field} is not set");
             Assert.Same(expected(), obj);
         }
-        // Placeholder groups exist but are authored inactive.
-        foreach (var field in new[] { "storeParent", "tutorialParent", "settingsTab", "totalCoinParentObject", "storeBackground", "preGameTutorialParent" })
+        // The store and the in-game tutorial wait closed before the first tap.
+        foreach (var field in new[] { "storeParent", "tutorialParent", "totalCoinParentObject", "storeBackground" })
             Assert.False(F(field).ActiveSelf, field);
     }
 
