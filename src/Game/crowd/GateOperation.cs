@@ -1,23 +1,14 @@
-/// <summary>Where the balls a gate adds are placed.</summary>
-public enum NewBallPlace
-{
-    /// <summary>All at the ball that touched the gate, in a container of their own.</summary>
-    AtTouchingBall,
-
-    /// <summary>Each at an earlier ball of the crowd, in order, so the crowd grows where it already is.</summary>
-    AtEarlierBalls,
-}
-
 /// <summary>
-/// What one gate operation means: the sign it shows, whether it helps the player, how it changes a
-/// crowd and which operands a level may give it. Every part of the game asks <see cref="GateOperations"/>
+/// What one gate operation means: the sign it shows, whether it helps the player, whether the balls
+/// it adds get a "Balls" container of their own, how it changes a crowd and which operands a level
+/// may give it. Every part of the game asks <see cref="GateOperations"/>
 /// for this instead of deciding per operation on its own.
 /// </summary>
 public sealed record GateOperation(
     OperatorType Type,
     string Sign,
     bool IsGood,
-    NewBallPlace Place,
+    bool OwnContainer,
     string OperandMeaning,
     int MaxOperand,
     Func<int, int, int> CountAfter)

@@ -11,14 +11,14 @@ public static class GateOperations
 
     public static readonly IReadOnlyList<GateOperation> All =
     [
-        new(OperatorType.Multiplication, "x", IsGood: true, NewBallPlace.AtEarlierBalls, "the factor", MaxFactor,
+        new(OperatorType.Multiplication, "x", IsGood: true, OwnContainer: false, "the factor", MaxFactor,
             (count, factor) => count * factor),
-        new(OperatorType.Addition, "+", IsGood: true, NewBallPlace.AtTouchingBall, "the number of balls", MaxBalls,
+        new(OperatorType.Addition, "+", IsGood: true, OwnContainer: true, "the number of balls", MaxBalls,
             (count, balls) => count + balls),
-        new(OperatorType.Extraction, "-", IsGood: false, NewBallPlace.AtEarlierBalls, "the number of balls", MaxBalls,
+        new(OperatorType.Extraction, "-", IsGood: false, OwnContainer: false, "the number of balls", MaxBalls,
             (count, balls) => count - balls),
         // Removes a share of the crowd, rounded down, so ÷2 of 7 leaves 4.
-        new(OperatorType.Division, "\u00F7", IsGood: false, NewBallPlace.AtEarlierBalls, "the factor", MaxFactor,
+        new(OperatorType.Division, "\u00F7", IsGood: false, OwnContainer: false, "the factor", MaxFactor,
             (count, factor) => count - count / factor),
     ];
 
@@ -32,7 +32,7 @@ public static class GateOperations
         ByType.TryGetValue(type, out var operation) ? operation : Unknown(type);
 
     private static GateOperation Unknown(OperatorType type) =>
-        new(type, "..", IsGood: false, NewBallPlace.AtEarlierBalls, "nothing", MaxOperand: 0, (count, _) => count);
+        new(type, "..", IsGood: false, OwnContainer: false, "nothing", MaxOperand: 0, (count, _) => count);
 
     /// <summary>The entry a level file names, or null.</summary>
     public static GateOperation? Named(string name) => All.FirstOrDefault(o => o.Name == name);

@@ -47,7 +47,7 @@ public sealed class GroupCreator : Component
         if (_hasBall) FollowCounterParent();
     }
 
-    /// <summary>Applies one gate operation; the balls it adds go where the operation places them, those it takes are picked at random.</summary>
+    /// <summary>Applies one gate operation; the balls it adds join the crowd around it, those it takes are picked at random.</summary>
     public void ChangeBallCount(OperatorType operatorType, int amount, Transform targetTransform)
     {
         var before = _activeBalls.Count;
@@ -55,10 +55,10 @@ public sealed class GroupCreator : Component
         var after = operation.Apply(before, amount);
         if (after > before) after = Math.Min(after, Math.Max(before, _ceiling));
         var change = after - before;
-        // Balls added at the touching ball get a container of their own, even when the gate adds none.
-        if (operation.Place == NewBallPlace.AtTouchingBall) _createdTransform = new SceneObject("Balls");
+        // An operation whose balls get a container of their own starts one even when it adds none.
+        if (operation.OwnContainer) _createdTransform = new SceneObject("Balls");
         if (change < 0) Feedback.OnBallsTaken?.Invoke(operation.TakerName(amount), -change);
-        if (change > 0) AddBalls(change, operation.Place, targetTransform);
+        if (change > 0) AddAroundCrowd(change, targetTransform);
         for (var i = 0; i < -change; i++) Remove();
         ReportCountChange(before);
     }
@@ -108,28 +108,45 @@ public sealed class GroupCreator : Component
         }
     }
 
-    private void AddBalls(int count, NewBallPlace place, Transform touching)
+    /// <summary>
+    /// Adds <paramref name="count"/> balls spread over the ground the grown crowd will cover, each on
+    /// the free spot nearest a random point of it, and moving as the crowd moves: the crowd grows in
+    /// place at once instead of trailing a line of new balls that start at rest.
+    /// </summary>
+    private void AddAroundCrowd(int count, Transform touching)
     {
         _spotsCurrent = false;
-        switch (place)
+        var (centre, velocity) = _activeBalls.Count > 0 ? CrowdMotion() : (touching.Position, Vector3.Zero);
+        var reach = MathF.Max(0f, CrowdShape.HalfWidth(_activeBalls.Count + count, BallDiameterOrOne) - BallDiameterOrOne / 2);
+        for (var i = 0; i < count; i++)
         {
-            case NewBallPlace.AtTouchingBall:
-                for (var i = 0; i < count; i++) AddBall(touching.Position);
-                break;
-            case NewBallPlace.AtEarlierBalls:
-                for (var i = 0; i < count; i++) AddBall(_activeBalls[i].Transform.Position);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(place), place, "no rule places these balls");
+            var c = Rng.InsideUnitCircle * reach;
+            AddBall(centre + new Vector3(c.X, 0f, c.Y), velocity);
         }
     }
+
+    /// <summary>The middle of the crowd and its mean velocity across the ground.</summary>
+    private (Vector3 Centre, Vector3 Velocity) CrowdMotion()
+    {
+        var position = Vector3.Zero;
+        var velocity = Vector3.Zero;
+        foreach (var ball in _activeBalls)
+        {
+            position += ball.Transform.Position;
+            velocity += ball.Body.Velocity;
+        }
+        velocity /= _activeBalls.Count;
+        return (position / _activeBalls.Count, velocity with { Y = 0 });
+    }
+
+    private float BallDiameterOrOne => _ballDiameter > 0 ? _ballDiameter : 1f;
 
     /// <summary>
     /// Clones a ball at the nearest free spot around <paramref name="targetPosition"/> (plus the small
     /// jitter). Balls stacked within a fraction of a diameter would all touch each other, and the
     /// physics step's cost grows with the square of such a pile.
     /// </summary>
-    private void AddBall(Vector3 targetPosition)
+    private void AddBall(Vector3 targetPosition, Vector3 velocity = default)
     {
         var c = Rng.InsideUnitCircle;
         var wanted = new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
@@ -145,6 +162,7 @@ public sealed class GroupCreator : Component
             clone.Transform.Position = position;
         }
         CurrentSpots()?.Add(position);
+        if (velocity != Vector3.Zero) ball.Body.Velocity = velocity;
         ball.InitInitials(this, Transform, _followForce);
         _activeBalls.Add(ball);
         UpdateText();

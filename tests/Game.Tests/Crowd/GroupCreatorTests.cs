@@ -155,40 +155,31 @@ public class GroupCreatorTests
         Assert.Equal(0, f.LiveBallObjects());
     }
 
-    [Fact]
-    public void Multiplication_places_each_new_ball_at_an_earlier_one_in_order()
+    [Theory]
+    [InlineData(OperatorType.Multiplication, 4, 1)]
+    [InlineData(OperatorType.Multiplication, 3, 30)]
+    [InlineData(OperatorType.Addition, 2, 3)]
+    [InlineData(OperatorType.Addition, 60, 5)]
+    public void Gate_balls_spread_over_the_ground_of_the_grown_crowd(OperatorType op, int amount, int before)
     {
-        using var f = new CrowdFixture(ballCount: 1);
+        using var f = new CrowdFixture(ballCount: before);
+        var touching = f.Balls[^1].Transform;
+        touching.Position += new Vector3(0, 1.5f, 0);
+        var containers = f.Balls.Select(b => b.Transform.Parent).Distinct().ToList();
+        var centre = f.Balls.Aggregate(Vector3.Zero, (s, b) => s + b.Transform.Position) / before;
 
-        f.Group.ChangeBallCount(OperatorType.Multiplication, 4, f.Balls[0].Transform);
+        f.Group.ChangeBallCount(op, amount, touching);
 
-        for (var i = 1; i < 4; i++)
-        {
-            var source = f.Balls[i - 1].Transform.Position;
-            var placed = f.Balls[i].Transform.Position;
-            Assert.Equal(source.Y, placed.Y, 4);
-            Assert.InRange(Ground(source - placed), Diameter - 1e-3f, NearSpot);
-        }
-    }
-
-    [Fact]
-    public void Addition_spawns_at_the_touching_ball_in_its_own_container()
-    {
-        using var f = new CrowdFixture(ballCount: 3);
-        var touching = f.Balls[2].Transform;
-        touching.Position = new Vector3(4, 2, 9);
-        var firstContainer = f.Balls[0].Transform.Parent;
-
-        f.Group.ChangeBallCount(OperatorType.Addition, 2, touching);
-
-        var added = f.Balls.Skip(3).ToList();
-        Assert.Equal(2, added.Count);
+        var added = f.Balls.Skip(before).ToList();
+        var reach = CrowdShape.HalfWidth(f.Balls.Count, Diameter) + 1.5f * Diameter;
         Assert.All(added, b =>
         {
-            Assert.Equal(2f, b.Transform.Position.Y, 4);
-            Assert.InRange(Ground(touching.Position - b.Transform.Position), Diameter - 1e-3f, 2 * Diameter);
-            Assert.NotSame(firstContainer, b.Transform.Parent);
+            Assert.Equal(centre.Y, b.Transform.Position.Y, 3);
+            Assert.InRange(Ground(b.Transform.Position - centre), 0, reach);
         });
+        Assert.True(ClosestToNew(f.Balls, before) >= Diameter - 1e-3f);
+        // Only the balls of an Addition get a container of their own.
+        Assert.Equal(op == OperatorType.Addition, added.All(b => !containers.Contains(b.Transform.Parent)));
     }
 
     [Fact]
