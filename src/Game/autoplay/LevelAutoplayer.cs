@@ -9,6 +9,9 @@ public sealed class LevelAutoplayer : IAutoplayer
     private const int FramesBeforeEndButton = 45;
     private const float MaxStepPixels = 40f;
 
+    /// <summary>How far off its target the figure is when the built-in player pushes the stick all the way.</summary>
+    private const float FullPushDistance = 2f;
+
     /// <summary>How far the crowd runs behind the leader: a gate or hole matters until the crowd is past it too.</summary>
     private const float CrowdTrail = 7f;
 
@@ -17,6 +20,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private int _sceneFrames;
     private int _buttonFrames;
     private bool _held;
+    private bool _flightPressed;
     private Vector2 _pointer;
 
     /// <summary>Whether it taps the end screen's button, moving on to the next level or the retry.</summary>
@@ -31,7 +35,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             _scene = runtime.Scenes.ActiveScene;
             _parts = SceneParts.Of(runtime);
             _sceneFrames = _buttonFrames = 0;
-            _held = false;
+            _held = _flightPressed = false;
         }
         _sceneFrames++;
         frame.PointerPosition = _pointer;
@@ -41,6 +45,7 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (panel is not null && EndButton(panel) is { } button) PressButton(frame, button);
         else if (SceneParts.FirstRunning(_parts.Starts) is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
         else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, leader);
+        else if (leader is not null && leader._movementType == MovementType.Free) SteerFigure(frame, leader);
         else Release(frame);
     }
 
@@ -107,6 +112,37 @@ public sealed class LevelAutoplayer : IAutoplayer
             return;
         }
         _pointer = frame.PointerPosition = _pointer with { X = next };
+        frame.PointerHeld = true;
+    }
+
+    // The finger that steered on the road lifts; a fresh press in the middle takes the joystick and
+    // drags toward the structure worth the most that the figure can still reach.
+    private void SteerFigure(InputFrame frame, PlayerMovementController leader)
+    {
+        if (_held && !_flightPressed)
+        {
+            Release(frame);
+            return;
+        }
+        var middle = new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.4f);
+        if (!_held)
+        {
+            _flightPressed = true;
+            _pointer = frame.PointerPosition = middle;
+            frame.PointerDown = frame.PointerHeld = _held = true;
+            return;
+        }
+        var stick = SceneParts.FirstRunning(_parts.Joysticks);
+        var target = FinaleAim.Target(leader, _parts.Structures);
+        var push = Vector2.Zero;
+        if (stick is not null && target is { } point)
+        {
+            var gap = point - FinaleAim.FigureCentre(leader);
+            push = new Vector2(gap.X, gap.Y) / FullPushDistance;
+            if (push.Length() > 1) push = Vector2.Normalize(push);
+        }
+        var radius = stick?.BaseScreenRadius ?? 0;
+        _pointer = frame.PointerPosition = (stick?.IsPressed == true ? stick.BaseScreenPosition : middle) + push * radius;
         frame.PointerHeld = true;
     }
 

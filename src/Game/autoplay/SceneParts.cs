@@ -14,6 +14,11 @@ internal sealed class SceneParts
     public List<Hole> Holes { get; } = new();
     public List<ICourseHazard> Hazards { get; } = new();
 
+    /// <summary>The builders of the voxel structures; their children are the voxels.</summary>
+    public List<Component> Structures { get; } = new();
+
+    public List<OnScreenJoystick> Joysticks { get; } = new();
+
     /// <summary>The parts of every loaded scene, active or not, in the order a search of the scenes meets them.</summary>
     public static SceneParts Of(Runtime runtime)
     {
@@ -35,6 +40,8 @@ internal sealed class SceneParts
             case Collectables gate: Gates.Add(gate); break;
             case Hole hole: Holes.Add(hole); break;
             case ICourseHazard hazard: Hazards.Add(hazard); break;
+            case VoxelCreator or VoxelPrinter: Structures.Add(component); break;
+            case OnScreenJoystick joystick: Joysticks.Add(joystick); break;
         }
     }
 

@@ -240,11 +240,19 @@ internal static class LevelReader
         return ramp;
     }
 
+    // A named finale's structures first, then the level's own.
     private static List<VoxelStructureLayout> Structures(JsonFields fields, LevelAssets assets)
     {
         var structures = new List<VoxelStructureLayout>();
-        var voxels = 0;
-        foreach (var (item, path) in fields.Array("structures", MaxStructures))
+        if (fields.Optional("finale") is { } finale) AddStructures(structures, FinaleLayouts.Items(finale, fields.At("finale")), assets);
+        AddStructures(structures, fields.Array("structures", MaxStructures), assets);
+        return structures;
+    }
+
+    private static void AddStructures(List<VoxelStructureLayout> structures, List<(JsonElement Item, string Path)> items, LevelAssets assets)
+    {
+        var voxels = structures.Sum(VoxelCount);
+        foreach (var (item, path) in items)
         {
             var f = new JsonFields(item, path);
             var kind = f.String("kind", "boxGrid or picture");
@@ -261,7 +269,6 @@ internal static class LevelReader
             if (voxels > MaxVoxels) throw new LevelProblem(path, $"the structures would hold {voxels} voxels, at most {MaxVoxels} are allowed");
             structures.Add(structure);
         }
-        return structures;
     }
 
     private static BoxGridLayout BoxGrid(JsonFields f, Vector3 offset)
@@ -279,7 +286,8 @@ internal static class LevelReader
         return new PictureLayout(offset, file, picture, f.Float("voxelSize", "the width of one pixel's cube", 0.05f, 5));
     }
 
-    private static int VoxelCount(VoxelStructureLayout structure) => structure switch
+    /// <summary>How many voxels a structure is built of.</summary>
+    internal static int VoxelCount(VoxelStructureLayout structure) => structure switch
     {
         BoxGridLayout grid => (int)(grid.Cells.X * grid.Cells.Y * grid.Cells.Z),
         PictureLayout picture => VisiblePixels(picture.Picture),
