@@ -32,7 +32,7 @@ public static class Shaders
             if (pattern == 1) return step(0.0, dot(w, normalize(vec3(1.0, 0.6, 0.0))));
             if (pattern == 2) return step(abs(w.y), 0.32);
             if (pattern == 3) return step(0.0, sin(latitude * 9.0));
-            if (pattern == 4) return step(length(fract(w * 2.2 + 0.25) - 0.5), 0.26);
+            if (pattern == 4) return step(length(fract(w * 1.7 + 0.25) - 0.5), 0.3);
             if (pattern == 5) return mod(floor(longitude * 3.0 / PI) + floor(latitude * 3.0 / PI), 2.0);
             if (pattern == 6) return step(0.0, sin(longitude * 3.0 + latitude * 8.0));
             return 0.0;

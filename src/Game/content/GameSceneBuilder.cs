@@ -34,6 +34,7 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         PauseMenu(layout);
         SettingsPanelBuilder.Build(layout);
         TutorialHandBuilder.Build(layout);
+        StoreLayoutBuilder.Build(layout);
         var level = LevelScene.Build((LevelDefinition)prepared!, layout);
         CourseEndHud(layout, level);
     }

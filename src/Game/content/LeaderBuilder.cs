@@ -31,6 +31,8 @@ public static class LeaderBuilder
         PlayerMovementController movement;
         using (leader.Runtime.Lifecycle.Construct())
         {
+            // First, so that its creation step puts the player's upgrades into the crowd and movement before they start.
+            leader.AddComponent<PlayUpgrades>();
             leader.AddComponent<PathFollower>(f =>
             {
                 f.Path = firstPath;

@@ -7,7 +7,7 @@ internal static class TutorialHandBuilder
     private static readonly Color TrailColor = new(1f, 1f, 1f, 0.35f);
     private const float Sway = 230f;
     private const float SwaySeconds = 0.9f;
-    private const float HandY = -620f;
+    private const float HandY = -640f;
 
     public static TutorialHand Build(CanvasLayout layout)
     {

@@ -1,9 +1,10 @@
 /// <summary>
 /// The skin the crowd wears in this run, and the one surface style every ball of the crowd shares:
 /// wearing another skin changes that style in place (so every ball that holds it shows the new
-/// pattern and finish in the next frame) and tells the crowd to recolour its balls.
+/// pattern and finish in the next frame) and tells the crowd to recolour its balls. It wears the
+/// skin the player's saved record has chosen, and follows every change of that choice.
 /// </summary>
-public sealed class SkinLook
+public sealed class SkinLook : IRuntimeService
 {
     public Skin Current { get; private set; } = SkinTable.Starter;
 
@@ -16,7 +17,16 @@ public sealed class SkinLook
     /// <summary>The look of the run's crowd.</summary>
     public static SkinLook Of(Runtime runtime) => runtime.Service<SkinLook>();
 
-    public void Wear(Skin skin)
+    public void Attach(Runtime runtime)
+    {
+        var wallet = Wallet.Of(runtime);
+        WearChosen(wallet.Record);
+        wallet.Changed += WearChosen;
+    }
+
+    private void WearChosen(PlayerRecord record) => Wear(SkinTable.OrStarter(record.ChosenSkin));
+
+    private void Wear(Skin skin)
     {
         if (skin == Current) return;
         Current = skin;

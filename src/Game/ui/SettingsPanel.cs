@@ -80,7 +80,7 @@ public sealed class SettingsPanel : Component
     {
         ProgressReset.Run(Runtime);
         Close();
-        (SceneSystem.instance ?? throw new InvalidOperationException($"{this}: no scene system in the scene")).RestartGame();
+        (SceneSystem.instance ?? throw new InvalidOperationException($"{this}: no scene system in the scene")).LoadLevel();
     }
 
     private void ShowPanel(bool shown)

@@ -8,14 +8,16 @@ public sealed class CrowdSkinTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void A_skin_worn_before_the_run_reaches_the_balls_the_gates_add_later_and_the_count_label()
+    public void A_skin_chosen_before_the_run_reaches_the_balls_the_gates_add_later_and_the_count_label()
     {
         _game.StartGameScene(level: 1);
         var crowd = _game.Find<GroupCreator>();
         var look = SkinLook.Of(_game.Runtime);
         var candy = SkinTable.Find("candy")!;
+        var wallet = Wallet.Of(_game.Runtime);
 
-        look.Wear(candy);
+        wallet.GiveSkin(candy.Id);
+        wallet.ChooseSkin(candy.Id);
         var before = crowd.Count;
         _game.Tap();
         _game.StepUntil(() => crowd.Count > before, maxFrames: 1500, what: "a gate that adds balls");

@@ -13,7 +13,7 @@ public sealed class TutorialHandTests : IDisposable
     private void Reload()
     {
         var before = _game.ActiveScene;
-        _game.Find<SceneSystem>().RestartGame();
+        _game.Find<SceneSystem>().LoadLevel();
         _game.StepUntil(() => _game.ActiveScene != before, what: "the level loaded again");
         _game.Step();
     }
