@@ -64,7 +64,6 @@ internal sealed class LevelFrames
             Run(host, runtime, () => ended);
             runtime.Quit();
         }
-        GameStatics.ResetAll();
         if (_uncapped.Count > 0 && _capped.Count > 0) return true;
         Console.Error.WriteLine($"the crowd of the benchmark level never reached {AtSize * Crowd:0} balls before its course end");
         return false;

@@ -50,11 +50,7 @@ public class LevelCheckTests
         var log = new MemorySink();
         Log.AddSink(log);
         try { return LevelPlaythrough.Run(GameLauncher.CreateRuntime(options), options.Level!.Value, log); }
-        finally
-        {
-            Log.RemoveSink(log);
-            GameStatics.ResetAll();
-        }
+        finally { Log.RemoveSink(log); }
     }
 
     private static object Outcome(LevelPlayResult play) =>

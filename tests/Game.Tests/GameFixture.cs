@@ -2,7 +2,7 @@ namespace CrowdRun.Game.Tests;
 
 /// <summary>
 /// A fresh game runtime for one test: temporary data directory, scripted input, in-memory log,
-/// headless host, and the game's static hubs and registered instances cleared before and after.
+/// headless host; the hubs and registered instances are the run's own (nothing of another test reaches it).
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -18,6 +18,10 @@ public sealed class GameFixture : IDisposable
             RethrowComponentErrors = true,
             Input = Input,
             Start = GameRunStart.Nothing,
+            // Tests run side by side and the physics library's workers are one pool for the process,
+            // so each test steps its world on its own thread; on the fixed clock the deterministic
+            // solver gives the same result on any number of threads.
+            MultithreadedPhysics = false,
         });
         Host = new HeadlessHost(Runtime);
     }
@@ -80,7 +84,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

@@ -7,7 +7,10 @@ namespace CrowdRun.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    // Current follows the flow of execution, not the process: tests running side by side each see
+    // their own runtime, and a background scene load (a task started from the run's flow) sees the
+    // runtime that started it.
+    private static readonly AsyncLocal<Runtime?> CurrentInFlow = new();
 
     private readonly Dictionary<FramePhase, List<(int Order, IFrameSystem System)>> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -26,12 +29,15 @@ public sealed class Runtime
         Assets = new DataAssets(() => ContentDirectory);
     }
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime is current: a host makes its runtime current");
+    public static Runtime Current => CurrentInFlow.Value ?? throw new InvalidOperationException("no runtime is current: a host makes its runtime current");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentInFlow.Value is not null;
 
-    /// <summary>Makes this the runtime game code sees, before its first frame (hosts and set-ups).</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the runtime game code sees in the calling flow and what it starts, before its first frame (hosts and set-ups).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentInFlow.Value, this)) CurrentInFlow.Value = this;
+    }
 
     public RuntimeOptions Options { get; }
     public Clock Time { get; } = new();
@@ -83,7 +89,7 @@ public sealed class Runtime
     /// <summary>One frame of the loop, <paramref name="unscaledDelta"/> seconds after the previous one.</summary>
     public void Frame(float unscaledDelta, Action? draw = null)
     {
-        _current = this;
+        MakeCurrent();
         var stages = Stages;
         stages?.BeginFrame();
         Time.BeginFrame(unscaledDelta);

@@ -45,7 +45,6 @@ public static class LevelPlaythrough
         }
         finally
         {
-            GameStatics.ResetAll();
             Log.RemoveSink(log);
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }

@@ -1,19 +1,15 @@
 /// <summary>Registers the latest created component of type <typeparamref name="T"/> in <see cref="Instance"/>.</summary>
 public abstract class StaticInstance<T> : Component where T : class
 {
-    private static T? _instance;
-
-    static StaticInstance() => GameStatics.RegisterReset(() => _instance = null);
-
     protected StaticInstance()
     {
     }
 
-    /// <summary>The registered instance; reads null once its scene object is destroyed.</summary>
+    /// <summary>The run's registered instance; reads null once its scene object is destroyed.</summary>
     public static T? Instance
     {
-        get => Liveness.IsLive(_instance) ? _instance : null;
-        private set => _instance = value;
+        get => GameRunState.Current.Singleton<T>(typeof(StaticInstance<T>)) is { } kept && Liveness.IsLive(kept) ? kept : null;
+        private set => GameRunState.Current.SetSingleton(typeof(StaticInstance<T>), value);
     }
 
     protected override void OnCreated() => Instance = this as T;

@@ -7,17 +7,14 @@ public static class ZarnUtility
     public const string NoJoystickMessage =
         "JoystickMovement is not assigned in inspector in Joystick prefab!! Please assign it";
 
-    private static CrowdRun.Engine.Camera? _camera;
-
-    static ZarnUtility() => GameStatics.RegisterReset(() => _camera = null);
-
-    /// <summary>The main camera, looked up again once the cached one is destroyed.</summary>
+    /// <summary>The main camera, cached for the run and looked up again once the cached one is destroyed.</summary>
     public static CrowdRun.Engine.Camera? Camera
     {
         get
         {
-            if (!_camera.IsAlive()) _camera = CrowdRun.Engine.Camera.Main;
-            return _camera;
+            var run = GameRunState.Current;
+            if (!run.MainCamera.IsAlive()) run.MainCamera = CrowdRun.Engine.Camera.Main;
+            return run.MainCamera;
         }
     }
 

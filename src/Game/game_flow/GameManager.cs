@@ -5,9 +5,7 @@ public class GameManager : Component
     public bool didWin;
 
     /// <summary>The first live one created; keeps pointing at a destroyed one until the next registers.</summary>
-    public static GameManager? instance;
-
-    static GameManager() => GameStatics.RegisterReset(() => instance = null);
+    public static GameManager? instance { get => GameRunState.Current.GameManager; set => GameRunState.Current.GameManager = value; }
 
     protected override void OnCreated()
     {

@@ -17,7 +17,6 @@ public static class GameRun
     /// <summary>A runtime set up from <paramref name="options"/>, made current, with its first scene loaded.</summary>
     public static Runtime Create(GameRunOptions options)
     {
-        GameStatics.ResetAll();
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,

@@ -1,9 +1,7 @@
 /// <summary>Reports level start, win and fail as log lines with a three-digit level number.</summary>
 public class SDKManager : Component
 {
-    public static SDKManager? instance;
-
-    static SDKManager() => GameStatics.RegisterReset(() => instance = null);
+    public static SDKManager? instance { get => GameRunState.Current.SdkManager; set => GameRunState.Current.SdkManager = value; }
 
     protected override void OnCreated()
     {

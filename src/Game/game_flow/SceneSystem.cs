@@ -13,9 +13,7 @@ public class SceneSystem : Component
     public SceneTypes sceneType;
 
     /// <summary>The first live one created.</summary>
-    public static SceneSystem? instance;
-
-    static SceneSystem() => GameStatics.RegisterReset(() => instance = null);
+    public static SceneSystem? instance { get => GameRunState.Current.SceneSystem; set => GameRunState.Current.SceneSystem = value; }
 
     /// <summary>Progress of the background load under way, from 0 to just below 1.</summary>
     public float LoadingProgress => loadingProgress;

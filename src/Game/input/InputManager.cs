@@ -4,14 +4,12 @@
 /// </summary>
 public sealed class InputManager : Component
 {
-    /// <summary>Shared by the whole app and kept across scene loads.</summary>
-    public static float DeltaX { get; private set; }
+    /// <summary>Shared by the whole run and kept across scene loads.</summary>
+    public static float DeltaX { get => GameRunState.Current.DeltaX; private set => GameRunState.Current.DeltaX = value; }
 
     internal float _screenRes;
     internal float _currentX;
     internal float _previousX;
-
-    static InputManager() => GameStatics.RegisterReset(() => DeltaX = 0);
 
     protected override void OnCreated() => _screenRes = Input.ScreenWidth;
 

@@ -12,20 +12,22 @@ public class InputManagerExample : Component
     private const float SwipeThreshold = 100f;
     private const float TouchAxisPerScreenWidth = 5f;
 
-    public static InputManagerExample? Instance;
-    public static bool Tap, SwipeLeft, SwipeRight, SwipeUp, SwipeDown;
+    public static InputManagerExample? Instance { get => GameRunState.Current.SwipeInput; set => GameRunState.Current.SwipeInput = value; }
+
+    // This frame's swipe and tap flags, one set for the run.
+    public static bool Tap { get => Set.Tap; set => Set.Tap = value; }
+    public static bool SwipeLeft { get => Set.SwipeLeft; set => Set.SwipeLeft = value; }
+    public static bool SwipeRight { get => Set.SwipeRight; set => Set.SwipeRight = value; }
+    public static bool SwipeUp { get => Set.SwipeUp; set => Set.SwipeUp = value; }
+    public static bool SwipeDown { get => Set.SwipeDown; set => Set.SwipeDown = value; }
+
+    private static Flags Set => GameRunState.Current.SwipeFlags;
 
     private bool isDragging;
     private Vector2 startTouch, swipeDelta;
     private int swipeCount;
     public bool isMoving;
     private float _lastTouchedX;
-
-    static InputManagerExample() => GameStatics.RegisterReset(() =>
-    {
-        Instance = null;
-        Tap = SwipeLeft = SwipeRight = SwipeUp = SwipeDown = false;
-    });
 
     /// <summary>Current lane relative to the starting one: negative to the left.</summary>
     public int SwipeCount => swipeCount;
@@ -143,5 +145,11 @@ public class InputManagerExample : Component
             yield return null;
         }
         isMoving = false;
+    }
+
+    /// <summary>The swipe and tap flags of one run.</summary>
+    internal sealed class Flags
+    {
+        public bool Tap, SwipeLeft, SwipeRight, SwipeUp, SwipeDown;
     }
 }

@@ -14,9 +14,7 @@ public class JoystickMovement : Component, IPointerDownHandler, IDragHandler, IP
     private Vector2 joystickOriginalPos;
     private float joystickRadius;
 
-    public static JoystickMovement? Instance;
-
-    static JoystickMovement() => GameStatics.RegisterReset(() => Instance = null);
+    public static JoystickMovement? Instance { get => GameRunState.Current.Joystick; set => GameRunState.Current.Joystick = value; }
 
     public bool IsMoving => Math.Abs(joystickVector.Y) + Math.Abs(joystickVector.X) != 0;
 

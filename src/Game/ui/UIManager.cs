@@ -44,9 +44,7 @@ public class UIManager : Component
     private Button? nexLevelButton;
     private Button? loseLevelButton;
 
-    public static UIManager? instance;
-
-    static UIManager() => GameStatics.RegisterReset(() => instance = null);
+    public static UIManager? instance { get => GameRunState.Current.UIManager; set => GameRunState.Current.UIManager = value; }
 
     protected override void OnCreated()
     {

@@ -89,21 +89,13 @@ public sealed class SoundDeviceTests : IDisposable
     // The frame of the first gate in the headless run that a fixed-step window run repeats.
     private int FirstGateFrame(string content)
     {
-        GameStatics.ResetAll();
-        try
-        {
-            var options = CommandLine.Parse([.. Game(content, Path.Combine(_folder, "headless"), 5000), "--headless"]);
-            var runtime = GameLauncher.CreateRuntime(options);
-            long? gate = null;
-            Feedback.OnGateTaken += (_, _) => gate ??= runtime.Time.FrameCount;
-            Assert.True(new HeadlessHost(runtime).RunUntil(() => gate is not null, 5000), "level 1 has no gate");
-            runtime.Quit();
-            return (int)gate!.Value;
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var options = CommandLine.Parse([.. Game(content, Path.Combine(_folder, "headless"), 5000), "--headless"]);
+        var runtime = GameLauncher.CreateRuntime(options);
+        long? gate = null;
+        Feedback.OnGateTaken += (_, _) => gate ??= runtime.Time.FrameCount;
+        Assert.True(new HeadlessHost(runtime).RunUntil(() => gate is not null, 5000), "level 1 has no gate");
+        runtime.Quit();
+        return (int)gate!.Value;
     }
 
     private string ContentWithoutMusic()

@@ -279,20 +279,12 @@ public sealed class WindowRunTests : IDisposable
     /// <summary>The frames a headless run of <paramref name="args"/> takes until the second level's scene is active (the window repeats them on the fixed step).</summary>
     private static long FramesUntilTheSecondLevel(string[] args)
     {
-        GameStatics.ResetAll();
-        try
-        {
-            var options = CommandLine.Parse(["--headless", .. args]);
-            var runtime = GameLauncher.CreateRuntime(options);
-            var host = new HeadlessHost(runtime);
-            Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex == 2, 2000), "level 1 never started");
-            Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex != 2, 5000), "level 1 never ended");
-            return runtime.Time.FrameCount;
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var options = CommandLine.Parse(["--headless", .. args]);
+        var runtime = GameLauncher.CreateRuntime(options);
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex == 2, 2000), "level 1 never started");
+        Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex != 2, 5000), "level 1 never ended");
+        return runtime.Time.FrameCount;
     }
 
     /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>

@@ -6,9 +6,7 @@ public class ObjectPool : Component
 {
     private readonly Dictionary<string, Queue<SceneObject>> objectPool = new();
 
-    public static ObjectPool? Instance;
-
-    static ObjectPool() => GameStatics.RegisterReset(() => Instance = null);
+    public static ObjectPool? Instance { get => GameRunState.Current.ObjectPool; set => GameRunState.Current.ObjectPool = value; }
 
     protected override void OnCreated()
     {

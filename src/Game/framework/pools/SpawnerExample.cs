@@ -7,25 +7,20 @@ public class SpawnerExample : Component
     internal ObjectTemplate? spherePrefab;
     internal int number;
 
-    private static ObjectPoolZarn<PoolObject>? _cubePool;
-    private static ObjectPoolZarn<PoolObject>? _spherePool;
-
-    static SpawnerExample() => GameStatics.RegisterReset(() => _cubePool = _spherePool = null);
-
-    internal static ObjectPoolZarn<PoolObject>? CubePool => _cubePool;
-    internal static ObjectPoolZarn<PoolObject>? SpherePool => _spherePool;
+    internal static ObjectPoolZarn<PoolObject>? CubePool { get => GameRunState.Current.ExampleCubePool; private set => GameRunState.Current.ExampleCubePool = value; }
+    internal static ObjectPoolZarn<PoolObject>? SpherePool { get => GameRunState.Current.ExampleSpherePool; private set => GameRunState.Current.ExampleSpherePool = value; }
 
     protected override void OnEnabled()
     {
-        _cubePool = new ObjectPoolZarn<PoolObject>(cubePrefab!, OnPull, OnPush, number);
-        _spherePool = new ObjectPoolZarn<PoolObject>(spherePrefab!, 0);
+        CubePool = new ObjectPoolZarn<PoolObject>(cubePrefab!, OnPull, OnPush, number);
+        SpherePool = new ObjectPoolZarn<PoolObject>(spherePrefab!, 0);
     }
 
     protected override void OnFrameTick()
     {
         var input = Runtime.Input;
-        if (input.GetPointerDown(0)) PullAtMe(_cubePool!);
-        if (input.GetPointerDown(1)) PullAtMe(_spherePool!);
+        if (input.GetPointerDown(0)) PullAtMe(CubePool!);
+        if (input.GetPointerDown(1)) PullAtMe(SpherePool!);
     }
 
     private void PullAtMe(ObjectPoolZarn<PoolObject> pool)
