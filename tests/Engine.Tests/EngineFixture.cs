@@ -27,10 +27,16 @@ public sealed class EngineFixture : IDisposable
     }
 }
 
-/// <summary>Records every lifecycle step it receives, as "name:step".</summary>
+/// <summary>Lines recorded by the test components of one runtime (tests run side by side, each with its own).</summary>
+public sealed class RecordedLines
+{
+    public List<string> Lines { get; } = new();
+}
+
+/// <summary>Records every lifecycle step it receives, as "name:step", in the current runtime's lines.</summary>
 public sealed class Recorder : Component
 {
-    public static readonly List<string> Events = new();
+    public static List<string> Events => Runtime.Current.Service<RecordedLines>().Lines;
     public Action<Recorder>? OnFrame;
 
     private void Note(string step) => Events.Add($"{Name}:{step}");

@@ -4,6 +4,10 @@ namespace CrowdRun.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    // The library's worker threads are one pool for the whole process: two worlds (runs side by side,
+    // as tests run) must not hand it work at the same time.
+    private static readonly Lock SharedWorkers = new();
+
     private readonly List<Collider> _moved = new();
     private float _dampingDelta = -1f;
 
@@ -12,15 +16,24 @@ public sealed partial class PhysicsWorld
         RemoveRetired();
         ApplyPendingChanges();
         SyncBeforeStep(fixedDeltaTime);
-        _world.Step(fixedDeltaTime, Settings.Multithreaded);
-        // Between steps the workers would otherwise keep looking for work, taking processor time from
-        // the frame's own code and from other programs; the next step wakes them.
-        if (Settings.Multithreaded) ThreadPool.Instance.PauseWorkers();
+        if (Settings.Multithreaded) StepOnWorkers(fixedDeltaTime);
+        else _world.Step(fixedDeltaTime, multiThread: false);
         SyncAfterStep();
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
         _moved.Clear();
         _steps++;
+    }
+
+    private void StepOnWorkers(float fixedDeltaTime)
+    {
+        lock (SharedWorkers)
+        {
+            _world.Step(fixedDeltaTime, multiThread: true);
+            // Between steps the workers would otherwise keep looking for work, taking processor time
+            // from the frame's own code and from other programs; the next step wakes them.
+            ThreadPool.Instance.PauseWorkers();
+        }
     }
 
     internal void MarkMoved(Collider collider)

@@ -31,8 +31,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _world.Gravity = settings.Gravity;
         _world.SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular;
         if (settings.ThreadCount < 0) throw new ArgumentOutOfRangeException(nameof(settings), "a thread count must not be negative");
-        if (settings.Multithreaded && settings.ThreadCount > 0 && ThreadPool.Instance.ThreadCount != settings.ThreadCount)
-            ThreadPool.Instance.ChangeThreadCount(settings.ThreadCount);
+        if (settings.Multithreaded && settings.ThreadCount > 0)
+            lock (SharedWorkers)
+                if (ThreadPool.Instance.ThreadCount != settings.ThreadCount) ThreadPool.Instance.ChangeThreadCount(settings.ThreadCount);
     }
 
     /// <summary>Makes a world the runtime's physics stepper; bodies and colliders already running join it.</summary>

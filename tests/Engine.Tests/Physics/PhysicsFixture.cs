@@ -48,11 +48,17 @@ public sealed class PhysicsFixture : IDisposable
     }
 }
 
-/// <summary>Records trigger steps as "self>other:enter" or "self>other:exit".</summary>
+/// <summary>Records trigger steps as "self>other:enter" or "self>other:exit", in the current runtime's lines.</summary>
 public sealed class TriggerLog : Component
 {
-    public static readonly List<string> Events = new();
+    public static List<string> Events => Runtime.Current.Service<TriggerLines>().Lines;
 
     protected internal override void OnTriggerEntered(Collider other) => Events.Add($"{Name}>{other.Name}:enter");
     protected internal override void OnTriggerExited(Collider other) => Events.Add($"{Name}>{other.Name}:exit");
+}
+
+/// <summary>The trigger steps of one runtime.</summary>
+public sealed class TriggerLines
+{
+    public List<string> Lines { get; } = new();
 }

@@ -1,5 +1,6 @@
 namespace CrowdRun.Game.Tests.Save;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class SaveSettingsTests : IDisposable
 {
     private readonly SaveFixture _save = new();
