@@ -9,6 +9,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A terminal that goes away (closed, a pipe whose reader quit) never ends the game.
+        Console.SetOut(SturdyWriter.Over(Console.Out));
+        Console.SetError(SturdyWriter.Over(Console.Error));
         try
         {
             return Run(args);
@@ -22,7 +25,8 @@ public static class Program
     // The player's terminal gets one line; the stack goes to the error log in the data folder.
     private static int ReportUnexpected(Exception error, string[] args)
     {
-        var at = Array.IndexOf(args, "--data-dir");
+        // The last --data-dir is the one the run used.
+        var at = Array.LastIndexOf(args, "--data-dir");
         var folder = at >= 0 && at + 1 < args.Length && args[at + 1].Length > 0 ? args[at + 1] : DataDirectory.DefaultPath(GameRun.ApplicationName);
         var details = new ErrorLog(() => Path.GetFullPath(folder)).Record("crowdrun " + string.Join(' ', args), error);
         Console.Error.WriteLine($"crowdrun: unexpected error: {ErrorLog.Summary(error, details)}");

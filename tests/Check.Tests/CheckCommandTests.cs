@@ -7,6 +7,8 @@ public sealed class CheckCommandTests
     [InlineData("crowdrun-check: unexpected argument 'now'", "soak", "now")]
     [InlineData("crowdrun-check: unknown check 'save'", "save")]
     [InlineData("crowdrun-check: --count expects a number above 0, got 'many'", "kill", "--count", "many")]
+    [InlineData("crowdrun-check: --content /nonexistent: no such folder", "levels", "--content", "/nonexistent")]
+    [InlineData("crowdrun-check: --data-dir needs a folder, got an empty value", "soak", "--minutes", "1", "--data-dir", "")]
     public void The_tool_refuses_a_command_line_it_cannot_use_with_one_line_and_the_usage(string line, params string[] args)
     {
         var result = CheckProgram.Run(args);

@@ -155,4 +155,58 @@ public class CommandLineTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void With_two_data_folders_the_run_and_its_error_log_use_the_last()
+    {
+        var content = Directory.CreateTempSubdirectory("crowdrun-no-levels-").FullName;
+        var first = Directory.CreateTempSubdirectory("crowdrun-first-data-").FullName;
+        var last = Directory.CreateTempSubdirectory("crowdrun-last-data-").FullName;
+        try
+        {
+            var result = CrowdRunProcess.RunCrowdRun(["--headless", "--frames", "5", "--content", content, "--data-dir", first, "--data-dir", last]);
+
+            Assert.Equal(Program.Failed, result.ExitCode);
+            Assert.Empty(Directory.GetFiles(first));
+            Assert.Single(Directory.GetFiles(last, "errors-*.log"));
+        }
+        finally
+        {
+            foreach (var folder in new[] { content, first, last }) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_relative_xdg_data_home_is_ignored_and_a_closed_terminal_does_not_end_the_run()
+    {
+        var working = Directory.CreateTempSubdirectory("crowdrun-working-").FullName;
+        var home = Directory.CreateTempSubdirectory("crowdrun-home-").FullName;
+        try
+        {
+            // Standard output and error closed, as a terminal that went away leaves them.
+            var result = CrowdRunProcess.Run("/bin/sh", ["-c", $"cd '{working}' && exec '{CrowdRunProcess.DotnetPath}' '{CrowdRunProcess.ProgramPath}' --headless --frames 100 >&- 2>&-"],
+                new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "relative", ["HOME"] = home });
+
+            Assert.Equal(0, result.ExitCode);
+            Assert.Empty(Directory.GetFileSystemEntries(working));
+            Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "crowdrun")));
+        }
+        finally
+        {
+            Directory.Delete(working, recursive: true);
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_level_check_plays_when_the_temporary_folder_is_missing()
+    {
+        using var content = new LevelContentFolder();
+        content.WriteLevel(LevelContentFolder.ValidLevel());
+
+        var result = CrowdRunProcess.RunCrowdRun(["levels", "--content", content.Root], new Dictionary<string, string?> { ["TMPDIR"] = "/nonexistent/tmp" });
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.Contains("1  level_01.json", result.Output);
+    }
 }

@@ -24,6 +24,21 @@ public class LevelsCommandTests
     }
 
     [Fact]
+    public void A_level_whose_name_no_string_can_hold_is_refused_and_the_check_goes_on()
+    {
+        using var content = new LevelContentFolder();
+        content.WriteLevel(LevelContentFolder.ValidLevel().ToJsonString().Replace("Test level", "Test \\ud800 level"), "level_01.json");
+        content.WriteLevel(LevelContentFolder.ValidLevel(), "level_02.json");
+        var output = new StringWriter();
+
+        var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--content", content.Root]), output);
+
+        Assert.Equal(1, status);
+        Assert.Contains("refused levels/level_01.json: $.name: holds text that is not valid Unicode", output.ToString());
+        Assert.Contains("2  level_02.json", output.ToString());
+    }
+
+    [Fact]
     public void With_a_seed_range_each_level_is_played_once_per_seed_and_its_row_counts_the_plays_won()
     {
         using var content = new LevelContentFolder();

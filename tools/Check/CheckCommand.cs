@@ -33,6 +33,8 @@ public static class CheckCommand
         crowdrun-check levels [--count N] [--seed N] [--content DIR]   load N damaged level files (default 10000)
         crowdrun-check files [--count N] [--seed N] [--content DIR]   links, FIFOs, devices and a full disk in the way (default 1000)
         crowdrun-check writers [--count N] [--seed N]   two children saving the same data at once, killed (default 200)
+        crowdrun-check prefs [--count N] [--seed N]     start the game over N mutated preferences files and store a win (default 10000)
+        crowdrun-check read-only [--count N] [--seed N] [--content DIR]   play N levels while the data folder turns read-only (default 20)
         crowdrun-check soak --minutes N [--content DIR] [--data-dir DIR] [--seed N]   autoplay all levels for N minutes
         crowdrun-check --help                                  this text
         """;
@@ -47,6 +49,8 @@ public static class CheckCommand
         ["soak"] = new(["--minutes", "--content", "--data-dir", "--seed"], Soak),
         ["files"] = new(["--count", "--seed", "--content"], Files),
         ["writers"] = new(["--count", "--seed"], Writers),
+        ["prefs"] = new(["--count", "--seed"], Prefs),
+        ["read-only"] = new(["--count", "--seed", "--content"], ReadOnly),
         // The child of the kill and writers checks.
         [SaveLoopCommand] = new(["--data-dir", "--content", "--count", "--key"],
             o => SaveLoop.Run(o.Required("--data-dir"), o.Required("--content"), o.IntOrNull("--count"), o.StringOr("--key", "") is { Length: > 0 } key ? key : null)),
@@ -141,6 +145,38 @@ public static class CheckCommand
         var ok = report.Faults.Count == 0 && report.Rounds == count;
         Console.WriteLine(ok ? "no value lost" : "VALUES LOST");
         return ok ? 0 : 1;
+    }
+
+    private static int Prefs(ToolOptions options)
+    {
+        var count = options.Int("--count", 10_000);
+        var seed = options.Int("--seed", 1);
+        Log.SetSinks();
+        var report = new PreferenceMutationCheck(TimeSpan.FromSeconds(10)).Run(count, seed);
+        Console.WriteLine($"mutated preferences files: {report.Checked} started over (seed {seed})");
+        foreach (var (kind, n) in report.ByKind.OrderBy(k => k.Key)) Console.WriteLine($"  {kind,-15} {n,6}");
+        Console.WriteLine($"read, every key kept: {report.Read} ({report.ReadWithUnusableKey} with a value the game cannot use: one warning, the default, the value kept)");
+        Console.WriteLine($"unreadable, set aside byte for byte with one warning: {report.SetAside}");
+        Console.WriteLine($"crashes: {report.Crashes}");
+        return Verdict(report.Faults, report.Hung ? "a run hung; the check stopped" : null, report.AllHandled && report.Checked == count, "preferences files handled");
+    }
+
+    private static int ReadOnly(ToolOptions options)
+    {
+        var count = options.Int("--count", 20);
+        var seed = options.Int("--seed", 1);
+        var content = Path.GetFullPath(options.StringOr("--content", CrowdRun.Desktop.GameLauncher.DefaultContentDirectory));
+        var report = new ReadOnlyPlayCheck(content).Run(count, seed, out var notPossible);
+        if (notPossible is not null)
+        {
+            Console.WriteLine($"the data folder cannot be made read-only here: {notPossible}");
+            return 1;
+        }
+        Console.WriteLine($"plays with the data folder turning read-only: {report.Plays} (seed {seed})");
+        Console.WriteLine($"asset saves that reached the disk: {report.SavesConfirmed}");
+        Console.WriteLine($"wins not stored, one warning, the counter on disk unchanged: {report.WinNotStored}");
+        Console.WriteLine($"plays with a failed asset save, one warning, the last saved value loads: {report.AssetSaveFailed}");
+        return Verdict(report.Faults, null, report.Faults.Count == 0 && report.Plays == count, "writes either on disk or named by one warning");
     }
 
     private static int Soak(ToolOptions options)

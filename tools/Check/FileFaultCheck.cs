@@ -258,9 +258,17 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
     {
         var levels = GameContent.LevelFiles(content);
         var defaults = Path.Combine(content, GameContent.LevelsFolder, LevelLoader.DefaultsFileName);
-        if (target is "mesh" or "picture")
+        if (target == "picture")
         {
-            var extension = target == "mesh" ? ".obj\"" : ".png\"";
+            // Pictures come from a level's structures, written out or from its finale's table.
+            foreach (var level in levels)
+                if (LevelLoader.Load(content, level).Structures.OfType<PictureLayout>().FirstOrDefault() is { } picture)
+                    return (level, Path.Combine(content, picture.File));
+            throw new InvalidOperationException("no level names a picture");
+        }
+        if (target == "mesh")
+        {
+            const string extension = ".obj\"";
             foreach (var level in levels)
             {
                 var text = File.ReadAllText(level) + File.ReadAllText(defaults);
@@ -269,7 +277,7 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
                 var start = text.LastIndexOf('"', end - 1) + 1;
                 return (level, Path.Combine(content, text[start..(end + extension.Length - 1)]));
             }
-            throw new InvalidOperationException($"no level names a {target}");
+            throw new InvalidOperationException("no level names a mesh");
         }
         return (levels[0], target switch
         {

@@ -5,8 +5,9 @@ namespace CrowdRun.Check;
 /// <summary>
 /// The child of the kill check: loads a resource from the data directory and raises it by one,
 /// saving, until it is killed. It prints "loaded N" once, then "saving N" before each save and
-/// "saved N" once the save has returned, so the parent knows which values were confirmed. With a
-/// preference key it also stores each value under that key in the preferences before "saved N".
+/// "saved N" once the save has reached the disk, so the parent knows which values were confirmed. With
+/// a preference key it also stores each value under that key in the preferences before "saved N". A
+/// save that did not reach the disk prints "not saved N" and ends the loop with exit status 1.
 /// </summary>
 public static class SaveLoop
 {
@@ -25,6 +26,11 @@ public static class SaveLoop
             output.WriteLine($"saving {next}");
             resource.Amount = next;
             if (preferenceKey is not null) runtime.Preferences.SetInt(preferenceKey, next);
+            if (!resource.SavedToDisk || !runtime.Preferences.SavedToDisk)
+            {
+                output.WriteLine($"not saved {next}");
+                return 1;
+            }
             output.WriteLine($"saved {next}");
         }
         return 0;

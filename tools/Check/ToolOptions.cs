@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdRun.Desktop;
 
 namespace CrowdRun.Check;
 
@@ -6,6 +7,13 @@ namespace CrowdRun.Check;
 internal sealed class ToolOptions
 {
     private readonly Dictionary<string, string> _values = new();
+
+    // Folders are checked as the game's own command line checks them.
+    private static readonly Dictionary<string, Func<string, string, string>> Checks = new()
+    {
+        ["--content"] = OptionValues.ExistingFolder,
+        ["--data-dir"] = OptionValues.FolderToUse,
+    };
 
     public static ToolOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> known)
     {
@@ -15,7 +23,8 @@ internal sealed class ToolOptions
             if (!args[i].StartsWith('-')) throw new ArgumentException($"unexpected argument '{args[i]}'");
             if (!known.Contains(args[i])) throw new ArgumentException($"unknown option {args[i]}");
             if (i + 1 >= args.Count) throw new ArgumentException($"{args[i]} needs a value");
-            options._values[args[i]] = args[++i];
+            var (name, value) = (args[i], args[++i]);
+            options._values[name] = Checks.TryGetValue(name, out var check) ? check(name, value) : value;
         }
         return options;
     }

@@ -29,7 +29,12 @@ public static class WavCodec
             var body = at + 8;
             if (size > (uint)(bytes.Length - body)) throw Refusal(source, $"chunk '{id}' runs past the end of the file");
             var chunk = bytes.AsSpan(body, (int)size);
-            if (id == "fmt ") (channels, rate) = ReadFormat(chunk, source);
+            if (id == "fmt ")
+            {
+                // One format describes the whole file: a second one could reinterpret the samples already read.
+                if (channels is not null) throw Refusal(source, "a second format chunk");
+                (channels, rate) = ReadFormat(chunk, source);
+            }
             else if (id == "data")
             {
                 if (channels is null) throw Refusal(source, "the sample data comes before the format");

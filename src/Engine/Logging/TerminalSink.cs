@@ -4,7 +4,8 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// Writes lines to standard output. On a terminal the rich-text tags color, b and i become ANSI
-/// colours and styles; otherwise the text is written as it stands.
+/// colours and styles; otherwise the text is written as it stands. When the output goes away the
+/// lines are dropped and the run goes on.
 /// </summary>
 public sealed partial class TerminalSink : ILogSink
 {
@@ -24,7 +25,7 @@ public sealed partial class TerminalSink : ILogSink
 
     public TerminalSink(TextWriter writer, bool styled)
     {
-        _writer = writer;
+        _writer = SturdyWriter.Over(writer);
         _styled = styled;
     }
 

@@ -5,7 +5,9 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// Loads data assets by name, once per run. The values come from "assets/NAME.json" in the content
-/// folder: a JSON object whose keys are field names of the asset type (public or not).
+/// folder: a JSON object whose keys are field names of the asset type (public or not). A file that
+/// cannot be used (unreadable, an unknown field, a value of the wrong type) is one warning naming the
+/// file, and the asset keeps the values it is built with: none of that file's values is applied.
 /// </summary>
 public sealed class DataAssets
 {
@@ -52,33 +54,42 @@ public sealed class DataAssets
         if (content is null) return;
         var path = Path.Combine(content, "assets", name + ".json");
         if (!RegularFile.Occupied(path)) return;
-        using var document = Parse(path, content);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"{path}: the asset file must hold a JSON object");
-        foreach (var property in document.RootElement.EnumerateObject())
+        try
         {
-            var field = FindField(asset.GetType(), property.Name)
-                        ?? throw new InvalidDataException($"{path}: $.{property.Name}: {asset.GetType().Name} has no such field");
-            try
-            {
-                field.SetValue(asset, property.Value.Deserialize(field.FieldType));
-            }
-            catch (JsonException e)
-            {
-                throw new InvalidDataException($"{path}: $.{property.Name}: {e.Message}");
-            }
+            foreach (var (field, value) in ReadValues(asset.GetType(), path, content)) field.SetValue(asset, value);
+        }
+        catch (FileNotFoundException)
+        {
+        }
+        catch (JsonFileException e)
+        {
+            Log.Warning($"{path}: {e.Message}; {name} keeps its built-in values");
         }
     }
 
-    private static JsonDocument Parse(string path, string content)
+    // Every value is read before any is applied, so a fault leaves the asset as it was built.
+    private static List<(FieldInfo Field, object? Value)> ReadValues(Type type, string path, string content)
+    {
+        using var document = JsonFile.Read(path, MaxFileBytes, content);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonFileException("$", "the asset file must hold a JSON object");
+        var values = new List<(FieldInfo, object?)>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            var field = FindField(type, property.Name) ?? throw new JsonFileException($"$.{property.Name}", $"{type.Name} has no such field");
+            values.Add((field, Value(property, field.FieldType)));
+        }
+        return values;
+    }
+
+    private static object? Value(JsonProperty property, Type type)
     {
         try
         {
-            return JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes, content));
+            return property.Value.Deserialize(type);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
         {
-            throw new InvalidDataException($"{path}: {e.Message}");
+            throw new JsonFileException($"$.{property.Name}", $"cannot be read as {type.Name}: {e.Message}");
         }
     }
 

@@ -41,11 +41,14 @@ public sealed class DataDirectory
     /// <summary>The lock every writer of files in this folder holds for the time of one write.</summary>
     public FolderLock Lock() => FolderLock.Take(Path);
 
-    /// <summary>The per-user data folder of an application: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME.</summary>
+    /// <summary>
+    /// The per-user data folder of an application: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME. As
+    /// the XDG rules ask, a relative $XDG_DATA_HOME is ignored (it would move with the working folder).
+    /// </summary>
     public static string DefaultPath(string applicationName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
+        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
             : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return System.IO.Path.Combine(root, applicationName);

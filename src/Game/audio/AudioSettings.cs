@@ -16,18 +16,22 @@ public sealed record AudioSettings(float Master = 1f, float Effects = 0.8f, floa
         var defaults = new AudioSettings();
         if (contentDirectory is null) return defaults;
         var path = Path.Combine(contentDirectory, SettingsFile);
-        if (!File.Exists(path)) return defaults;
+        if (!RegularFile.Occupied(path)) return defaults;
         try
         {
-            using var document = JsonDocument.Parse(RegularFile.ReadAllText(path, MaximumFileBytes));
+            using var document = JsonFile.Read(path, MaximumFileBytes, contentDirectory);
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("must be an object of volumes");
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonFileException("$", "must be an object of volumes");
             return new AudioSettings(
                 Volume(root, path, "master", defaults.Master),
                 Volume(root, path, "effects", defaults.Effects),
                 Volume(root, path, "music", defaults.Music));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (FileNotFoundException)
+        {
+            return defaults;
+        }
+        catch (JsonFileException e)
         {
             Log.Warning($"{path}: the sound settings are unreadable ({e.Message}); the default volumes play");
             return defaults;

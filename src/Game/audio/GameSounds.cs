@@ -98,7 +98,7 @@ public sealed class GameSounds : IRuntimeService
     {
         InvalidDataException => e.Message,
         FileNotFoundException => $"{path}: no such sound file",
-        _ => $"{path}: {e.Message}",
+        _ => $"{path}: {ContentFault.Describe(e)}",
     };
 
     private void LoadClips(string? contentDirectory)
@@ -117,7 +117,7 @@ public sealed class GameSounds : IRuntimeService
             {
                 _clips[name] = AudioClip.Load(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception e) when (ContentFault.Of(e))
             {
                 Log.Warning($"{Refusal(path, e)}; that sound stays silent");
             }

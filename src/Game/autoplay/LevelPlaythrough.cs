@@ -30,7 +30,7 @@ public static class LevelPlaythrough
     {
         var log = new MemorySink();
         Log.AddSink(log);
-        var data = Directory.CreateTempSubdirectory("crowdrun-levels-").FullName;
+        var data = ScratchFolder.Create("crowdrun-levels-");
         try
         {
             var runtime = GameRun.Create(run with

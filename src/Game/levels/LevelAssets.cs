@@ -45,18 +45,18 @@ internal sealed class LevelAssets(string contentDirectory)
         {
             throw new LevelProblem(place, $"the file {name} does not exist in the content folder");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (ContentFault.Of(e))
         {
-            throw new LevelProblem(place, $"{name} {e.Message}");
+            throw new LevelProblem(place, $"{name} {ContentFault.Describe(e)}");
         }
     }
 
     private static T Decode<T>(Func<T> decode, string place)
     {
         try { return decode(); }
-        catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is not LevelProblem && ContentFault.Of(e))
         {
-            throw new LevelProblem(place, $"does not load: {e.Message}");
+            throw new LevelProblem(place, $"does not load: {ContentFault.Describe(e)}");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 /// <summary>
@@ -13,13 +12,6 @@ public static class LevelLoader
 
     public const int MaxFileBytes = 1024 * 1024;
     public const int MaxNesting = 16;
-
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        MaxDepth = MaxNesting,
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>Loads the level file at <paramref name="levelFile"/> (a full path inside <paramref name="contentDirectory"/>).</summary>
     public static LevelDefinition Load(string contentDirectory, string levelFile)
@@ -42,31 +34,17 @@ public static class LevelLoader
 
     private static JsonDocument Parse(string contentDirectory, string file, string name)
     {
-        byte[] bytes;
         try
         {
-            bytes = RegularFile.ReadAllBytes(file, MaxFileBytes, contentDirectory);
+            return JsonFile.Read(file, MaxFileBytes, contentDirectory, MaxNesting);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileNotFoundException)
         {
             throw new LevelFileException(name, "file", "does not exist");
         }
-        catch (Exception e) when (e is FileRefusedException or ArgumentException)
+        catch (JsonFileException e)
         {
-            throw new LevelFileException(name, "file", e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(name, "file", $"cannot be read: {e.Message}");
-        }
-        try
-        {
-            return JsonDocument.Parse(RegularFile.WithoutByteOrderMark(bytes).ToArray(), Options);
-        }
-        catch (JsonException e)
-        {
-            var place = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "file";
-            throw new LevelFileException(name, place, $"is not valid JSON: {ParserMessage(e)}");
+            throw new LevelFileException(name, e.Place, e.Problem);
         }
     }
 
@@ -74,15 +52,10 @@ public static class LevelLoader
     {
         try { return read(); }
         catch (LevelProblem problem) { throw new LevelFileException(name, problem.Place, problem.Problem); }
-    }
-
-    // The parser appends the path and position to its message; the place already says where.
-    private static string ParserMessage(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd(' ', '.', '|');
+        catch (Exception e) when (e is not LevelFileException && ContentFault.Of(e))
+        {
+            throw new LevelFileException(name, "file", $"does not load: {ContentFault.Describe(e)}");
+        }
     }
 
     private static string Relative(string contentDirectory, string file)

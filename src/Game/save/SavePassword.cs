@@ -27,29 +27,37 @@ public static class SavePassword
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
         var path = contentDirectory is null ? null : Path.Combine(contentDirectory, SettingsFile);
-        var fromFile = path is null ? null : ReadSettingsFile(path);
-        if (!string.IsNullOrEmpty(fromFile)) return fromFile;
-        Log.Error($"the save password is not set (\"password\" in {path ?? SettingsFile} of the content folder, " +
-                  $"or the environment variable {EnvironmentVariable}); data assets are not saved in this run");
+        try
+        {
+            var fromFile = path is null ? null : ReadSettingsFile(path);
+            if (!string.IsNullOrEmpty(fromFile)) return fromFile;
+            Log.Error($"the save password is not set (\"password\" in {path ?? SettingsFile} of the content folder, " +
+                      $"or the environment variable {EnvironmentVariable}); data assets are not saved in this run");
+        }
+        catch (JsonFileException e)
+        {
+            // Only the place and the kind of fault: the parser's message may quote the file, and the file holds the password.
+            Log.Error($"{path}: the save settings are unreadable at {e.Place} ({Fault(e)}); data assets are not saved in this run");
+        }
         return null;
     }
+
+    private static string Fault(JsonFileException e) =>
+        e.Place == "file" ? e.Problem : e.Problem.StartsWith("is not valid JSON", StringComparison.Ordinal) ? "not valid JSON" : e.Problem;
 
     private static string? ReadSettingsFile(string path)
     {
         if (!RegularFile.Occupied(path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxSettingsBytes, Path.GetDirectoryName(Path.GetDirectoryName(path))));
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                   && document.RootElement.TryGetProperty("password", out var value)
-                   && value.ValueKind == JsonValueKind.String
-                ? value.GetString()
-                : null;
+            using var document = JsonFile.Read(path, MaxSettingsBytes, Path.GetDirectoryName(Path.GetDirectoryName(path)));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonFileException("$", "must be an object");
+            if (!root.TryGetProperty("password", out var value)) return null;
+            return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new JsonFileException("$.password", "must be a text in quotes");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (FileNotFoundException)
         {
-            // The parser's message may quote the file, and the file holds the password.
-            Log.Error($"{path}: the save settings are unreadable ({(e is FileRefusedException ? e.Message : e.GetType().Name)})");
             return null;
         }
     }

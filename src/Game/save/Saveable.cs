@@ -55,7 +55,7 @@ public abstract class Saveable : DataAsset
     {
         if (_filePath.Length == 0 || _tempFilePath.Length == 0)
         {
-            change();
+            if (change()) SavedToDisk = false;
             return true;
         }
         using var held = Runtime.Current.Data.Lock();
@@ -81,22 +81,37 @@ public abstract class Saveable : DataAsset
 
     private void LoadContainer(byte[] container, Action<BinaryReader>? readAction)
     {
-        var output = AtomicFile.CreateExclusive(_tempFilePath, out var plain);
+        FileStream output;
+        string plain;
+        try
+        {
+            output = AtomicFile.CreateExclusive(_tempFilePath, out plain);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No plain temporary file can be written (a read-only folder, a full disk): the record is small enough to go through memory.
+            LoadThroughMemory(container, readAction);
+            return;
+        }
         try
         {
             LoadRecord(container, readAction, () => output, () => new FileStream(plain, FileMode.Open, FileAccess.Read));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The plain temporary file could not be written (a full disk): the record is small enough to go through memory.
-            var memory = new MemoryStream();
-            LoadRecord(container, readAction, () => memory, () => new MemoryStream(memory.ToArray(), writable: false));
+            LoadThroughMemory(container, readAction);
         }
         finally
         {
             output.Dispose();
             AtomicFile.TryDelete(plain);
         }
+    }
+
+    private void LoadThroughMemory(byte[] container, Action<BinaryReader>? readAction)
+    {
+        var memory = new MemoryStream();
+        LoadRecord(container, readAction, () => memory, () => new MemoryStream(memory.ToArray(), writable: false));
     }
 
     private void LoadRecord(byte[] container, Action<BinaryReader>? readAction, Func<Stream> openOutput, Func<Stream> openRecord)
@@ -143,9 +158,19 @@ public abstract class Saveable : DataAsset
                     string.Format("\nError: {0}", fault));
     }
 
+    /// <summary>
+    /// Whether the latest save reached the disk: false while no save password is set (said once by
+    /// its error) and after a save that failed (said once by its warning), until a save succeeds.
+    /// </summary>
+    public bool SavedToDisk { get; private set; } = true;
+
     protected void Save(Action<BinaryWriter>? writeAction)
     {
-        if (_filePath.Length == 0 || _tempFilePath.Length == 0) return;
+        if (_filePath.Length == 0 || _tempFilePath.Length == 0)
+        {
+            SavedToDisk = false;
+            return;
+        }
         using var held = Runtime.Current.Data.Lock();
         SaveHeld(writeAction, held);
     }
@@ -174,10 +199,12 @@ public abstract class Saveable : DataAsset
                 AtomicFile.TryDelete(plain);
             }
             _warnedSave = false;
+            SavedToDisk = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SavedToDisk = false;
             if (_warnedSave) return false;
             _warnedSave = true;
             Log.Warning($"{Name} could not be saved ({e.Message}); the value saved before stays in place, and the next change tries again.");

@@ -52,9 +52,12 @@ public class EndGameUIHandler : Component
 
     public void HandleLevelEnd() => CallLater(HandleWin, WinScreenDelay);
 
+    /// <summary>The win screen animates in, and the win is stored at once; nothing happens while another end screen shows.</summary>
     public void HandleWin()
     {
+        if (_shown is not null) return;
         StartRoutine(EndGameAnimationSequence(_winGameBg!, _winGameButton!));
+        if (GameManager.instance.IsAlive()) GameManager.instance!.StoreWin();
         Feedback.OnWinScreen?.Invoke();
     }
 

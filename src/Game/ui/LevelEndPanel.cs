@@ -28,7 +28,7 @@ public class LevelEndPanel : Component
     {
         _nextButton!.Interactable = false;
         EventManager.WinEvent();
-        PreferenceManager.AdvanceLevel();
+        GameManager.MoveOnFromThisLevel();
         EventManager.SceneEndEvent();
     }
 

@@ -125,7 +125,7 @@ public class UIManager : Component
     {
         Rebind(nexLevelButton, () =>
         {
-            PreferenceManager.AdvanceLevel();
+            GameManager.MoveOnFromThisLevel();
             EventManager.SceneEndEvent();
         });
         Rebind(restartButton, () => SceneSystem.instance!.RestartGame());

@@ -32,6 +32,7 @@ public sealed class WavCodecTests
         { "5 channels", b => Patch(b, 22, 5) },
         { "runs past the end", b => b[..^2] },
         { "no sample data", b => b[..36] },
+        { "a second format chunk", b => [.. b, .. b[12..36]] },
     };
 
     [Theory]

@@ -117,4 +117,41 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, Open().GetInt("CurrentLevel"));
         Assert.Single(Directory.GetFiles(_engine.DataDirectory, Preferences.FileName + ".bad-*"));
     }
+
+    private static string Nested(int depth) => new string('[', depth) + new string(']', depth);
+
+    public static TheoryData<string, int, string?> StoredLevels => new()
+    {
+        // the file, the level the game reads, what the one warning names (null: no warning)
+        { """{"CurrentLevel": 5.0}""", 5, null },
+        { """{"CurrentLevel": 5e0, "Sound": 1}""", 5, null },
+        { """{"CurrentLevel": 7, "Deep": """ + Nested(100) + "}", 7, null },
+        { """{"CurrentLevel": 6, "\ud800": 1, "Name": "\udc00 and more"}""", 6, null },
+        { """{"CurrentLevel": 1e20}""", 1, "\"CurrentLevel\" holds 1e20" },
+        { """{"CurrentLevel": 4.5}""", 1, "\"CurrentLevel\" holds 4.5" },
+        { """{"CurrentLevel": "5"}""", 1, "\"CurrentLevel\" holds \"5\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevels))]
+    public void The_game_reads_what_it_can_says_what_it_cannot_and_keeps_every_other_key(string file, int level, string? warning)
+    {
+        File.WriteAllText(PreferencesFile, file);
+        // Every value but a CurrentLevel the game reads (always the first key here) must stay as it was.
+        var before = JsonDocument.Parse(file, new JsonDocumentOptions { MaxDepth = 200 }).RootElement.EnumerateObject()
+            .Select(p => p.Value.GetRawText()).Skip(level == 1 ? 0 : 1).ToList();
+        var prefs = Open();
+
+        Assert.Equal(level, prefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(level, prefs.GetInt("CurrentLevel", 1));
+        prefs.SetInt("Written", 1);
+
+        var warnings = _engine.LogLines.Texts(LogLevel.Warning).ToList();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warning, Assert.Single(warnings));
+        var after = JsonDocument.Parse(File.ReadAllText(PreferencesFile), new JsonDocumentOptions { MaxDepth = 200 }).RootElement;
+        Assert.All(before, raw => Assert.Contains(raw, after.EnumerateObject().Select(p => p.Value.GetRawText())));
+        Assert.Equal(level, Open().GetInt("CurrentLevel", 1));
+        Assert.Empty(Directory.GetFiles(_engine.DataDirectory, Preferences.FileName + ".bad-*"));
+    }
 }

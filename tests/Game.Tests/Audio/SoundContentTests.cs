@@ -52,12 +52,28 @@ public sealed class SoundContentTests : IDisposable
         Assert.Equal([Sounds.ButtonClick], played.Select(p => p.Clip));
     }
 
+    [Fact]
+    public void A_sound_whose_second_format_chunk_follows_its_data_stays_silent_and_the_game_starts()
+    {
+        var mono = WavCodec.Encode(new AudioClip("odd", 8000, 1, [1, 2, 3]));
+        var stereoFormat = mono[12..36];
+        stereoFormat[10] = 2;
+        File.WriteAllBytes(Path.Combine(_content, Sounds.Folder, Sounds.GateGood + ".wav"), [.. mono, .. stereoFormat]);
+
+        using var game = new GameFixture(contentDirectory: _content);
+
+        Assert.Equal(Sounds.All.Length - 1, GameSounds.For(game.Runtime).Clips.Count);
+        var warning = Assert.Single(game.LogLines.Texts(LogLevel.Warning));
+        Assert.Contains("gate_good.wav: a second format chunk; that sound stays silent", warning);
+    }
+
     [Theory]
     [InlineData("""{ "master": 0.5, "effects": 0.25, "music": 0 }""", 0.5f, 0.25f, 0f, null)]
     [InlineData("""{ "music": 0.1 }""", 1f, 0.8f, 0.1f, null)]
     [InlineData("""{ "master": 2, "effects": "loud" }""", 1f, 0.8f, 0.45f, "\"master\" must be a number from 0 to 1, is 2")]
     [InlineData("""[1, 2]""", 1f, 0.8f, 0.45f, "the sound settings are unreadable")]
     [InlineData("""{ "master": """, 1f, 0.8f, 0.45f, "the sound settings are unreadable")]
+    [InlineData("""{ "master": 0.5, "\ud800": 1 }""", 1f, 0.8f, 0.45f, "the sound settings are unreadable")]
     public void The_volumes_come_from_the_settings_file_and_a_bad_value_keeps_its_default(
         string json, float master, float effects, float music, string? warning)
     {

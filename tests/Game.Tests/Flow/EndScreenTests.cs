@@ -80,6 +80,23 @@ public class EndScreenTests
     }
 
     [Fact]
+    public void A_win_is_stored_when_the_win_screen_shows_and_Next_then_moves_on_once()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(3);
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(5.5f);
+
+        // What the next run would read if the game ended here, on "Level complete!".
+        Assert.Equal(4, new Preferences(new DataDirectory(game.DataDirectory)).GetInt("CurrentLevel", 1));
+        Named(game, "NextButton").GetComponent<Button>()!.Click();
+        var levels = GameContent.LevelFiles(GameFixture.ShippedContent).Count;
+        game.StepUntil(() => game.Runtime.Scenes.ActiveSceneIndex == (4 - 1) % levels + 2, what: "the game scene of level 4");
+
+        Assert.Equal(4, PreferenceManager.CurrentLevel());
+    }
+
+    [Fact]
     public void Next_is_counted_once_even_when_clicked_twice()
     {
         using var game = new GameFixture();

@@ -117,6 +117,8 @@ public class LevelLoaderTests
         { "[1, 2]", "$", "must be an object, is a list of 2" },
         { "", "line 1, column 1", "is not valid JSON" },
         { "\"just text\"", "$", "must be an object" },
+        { "{ \"name\": \"Level \\ud800\" }", "$.name", "not valid Unicode" },
+        { "{ \"\\udc00\": 1 }", "$", "has a key that holds text that is not valid Unicode" },
     };
 
     [Theory]
@@ -127,6 +129,15 @@ public class LevelLoaderTests
         var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(text)));
         Assert.Equal(place, error.Place);
         Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_in_the_shared_defaults_mesh_name_is_refused_naming_the_defaults_file()
+    {
+        using var content = new LevelContentFolder();
+        content.WriteLevel("""{ "figure": { "mesh": "meshes/\ud800.obj" } }""", LevelLoader.DefaultsFileName);
+        var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, content.WriteLevel(LevelContentFolder.ValidLevel())));
+        Assert.StartsWith("levels/defaults.json: $.figure.mesh: holds text that is not valid Unicode", error.Message);
     }
 
     [Fact]
