@@ -34,6 +34,20 @@ public sealed class Screenshot
         return count;
     }
 
+    /// <summary>Pixels whose red, green and blue meet <paramref name="test"/>, in the same rows and columns as <see cref="Count"/>.</summary>
+    public int CountWhere(Func<byte, byte, byte, bool> test, int top = 0, int bottom = int.MaxValue, int left = 0, int right = int.MaxValue)
+    {
+        var count = 0;
+        var data = _image.Data;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+            for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+            {
+                var i = (y * Width + x) * 3;
+                if (test(data[i], data[i + 1], data[i + 2])) count++;
+            }
+        return count;
+    }
+
     public double Share((byte R, byte G, byte B) colour) => (double)Count(colour) / (Width * Height);
 
     /// <summary>The share of pixels that differ from the same pixel of <paramref name="other"/> (a picture of the same size) by more than the tolerance.</summary>
