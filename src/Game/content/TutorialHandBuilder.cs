@@ -5,6 +5,8 @@ internal static class TutorialHandBuilder
 {
     private static readonly Color HandColor = new(1f, 1f, 1f, 0.92f);
     private static readonly Color TrailColor = new(1f, 1f, 1f, 0.35f);
+    private static readonly Color OutlineColor = Backdrop.WithAlpha(0.6f);
+    private const float OutlineWidth = 5f;
     private const float Sway = 230f;
     private const float SwaySeconds = 0.9f;
     private const float HandY = -640f;
@@ -33,18 +35,12 @@ internal static class TutorialHandBuilder
         Label("Arrows", parent, "\u2190                    \u2192", 64, new Vector2(0, HandY + 80), new Vector2(2 * Sway + 200, 90));
         Label("Hint", parent, "Drag to steer", 72, new Vector2(0, HandY + 165), new Vector2(900, 120));
         var hand = Element("Hand", parent, new Vector2(-Sway, HandY), new Vector2(110, 180));
-        var finger = Element("Finger", hand.Transform, new Vector2(0, 30), new Vector2(50, 120));
-        finger.SceneObject.AddComponent<Panel>(p =>
+        // Outlined in the backdrop's colour first, so the white hand reads over a pale sky as well as the road.
+        foreach (var (colour, grow) in new[] { (OutlineColor, OutlineWidth), (HandColor, 0f) })
         {
-            p.Color = HandColor;
-            p.CornerRadius = 25;
-        });
-        var palm = Element("Palm", hand.Transform, new Vector2(0, -40), new Vector2(110, 100));
-        palm.SceneObject.AddComponent<Panel>(p =>
-        {
-            p.Color = HandColor;
-            p.CornerRadius = 45;
-        });
+            Rounded("Finger", hand.Transform, new Vector2(0, 30), new Vector2(50, 120) + new Vector2(2 * grow), colour);
+            Rounded("Palm", hand.Transform, new Vector2(0, -40), new Vector2(110, 100) + new Vector2(2 * grow), colour);
+        }
         hand.SceneObject.AddComponent<GenericTweenUI>(t =>
         {
             t._animationTime = SwaySeconds;
@@ -53,6 +49,16 @@ internal static class TutorialHandBuilder
             t._loopType = LoopType.Yoyo;
             t._startPos = new Vector2(-Sway, HandY);
             t._endPos = new Vector2(Sway, HandY);
+        });
+    }
+
+    private static void Rounded(string name, Transform parent, Vector2 position, Vector2 size, Color colour)
+    {
+        var part = Element(name, parent, position, size);
+        part.SceneObject.AddComponent<Panel>(p =>
+        {
+            p.Color = colour;
+            p.CornerRadius = MathF.Min(size.X, size.Y) * 0.45f;
         });
     }
 }

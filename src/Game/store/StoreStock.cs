@@ -3,7 +3,4 @@ public static class StoreStock
 {
     /// <summary>The starter skin is everyone's; any other is owned once the record holds it.</summary>
     public static bool Owns(PlayerRecord record, Skin skin) => skin.Source == SkinSource.Starter || record.Skins.Contains(skin.Id);
-
-    /// <summary>The next reward skin the record does not own yet, in the unlock bar's order, or null when it owns them all.</summary>
-    public static string? NextFreeSkin(PlayerRecord record) => SkinTable.Rewards.FirstOrDefault(s => !Owns(record, s))?.Id;
 }
