@@ -33,6 +33,11 @@ public static class CanvasGatherer
             var button = obj.GetComponent<Button>();
             disabled |= button is { IsRunning: true, Interactable: false };
             AddElement(rect, button, screenHeight, disabled, list);
+            if (rect.KeepsWorldTextBelow)
+            {
+                var box = WindowBox(rect, screenHeight);
+                list.WorldTextCeiling = MathF.Max(list.WorldTextCeiling, box.Y + box.W);
+            }
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], screenHeight, disabled, list);

@@ -57,6 +57,9 @@ public sealed class RenderList
     public readonly List<WorldText> Texts = new();
     public readonly List<UiItem> Ui = new();
 
+    /// <summary>The lower edge, in window pixels from the top, of the band world text is kept out of; 0 for none.</summary>
+    public float WorldTextCeiling;
+
     public void AddCustom(Engine.Mesh mesh, in MeshInstance instance)
     {
         if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
@@ -85,5 +88,6 @@ public sealed class RenderList
         Translucent.Clear();
         Texts.Clear();
         Ui.Clear();
+        WorldTextCeiling = 0f;
     }
 }

@@ -60,7 +60,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// World text faces the screen and keeps its world height, so it reads like a sign at that spot;
-    /// where it passes under a canvas label it fades (<see cref="WorldTextFade"/>).
+    /// where it passes under a canvas label, or into the top band of the title and progress bar, it
+    /// fades (<see cref="WorldTextFade"/>).
     /// </summary>
     private void DrawWorldTexts(ViewPose view)
     {
@@ -77,7 +78,9 @@ public sealed class SceneRenderer : IDisposable
             var size = text.Height * pixelsPerUnitAtOne / depth;
             if (size < 4f) continue;
             var extent = Fonts.Measure(text.Text, size);
-            var opacity = WorldTextFade.Opacity(new Vector4(screen - extent * 0.5f, extent.X, extent.Y), _labelBounds);
+            var bounds = new Vector4(screen - extent * 0.5f, extent.X, extent.Y);
+            var opacity = WorldTextFade.Opacity(bounds, _labelBounds) * WorldTextFade.BelowBand(bounds, _list.WorldTextCeiling);
+            if (opacity <= 0f) continue;
             var colour = text.Colour with { W = text.Colour.W * opacity };
             Fonts.Draw(text.Text, screen, size, ToRaylib(colour), new Vector2(0.5f, 0.5f), outline: true);
         }

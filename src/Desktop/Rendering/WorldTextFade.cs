@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CrowdRun.Desktop;
 
 /// <summary>
-/// How much of a world text shows where it passes under a canvas label. A sign drawn under a label
+/// How much of a world text shows where it passes under a canvas label or into the screen's top band. A sign drawn under a label
 /// (a far gate's sign under the level title) leaves both unreadable, and the canvas goes first: the
 /// sign fades with the share of it the most covering label hides, all the way once a third of it is
 /// covered, so it fades in and out smoothly as it slides under. Rectangles are x, y, width, height.
@@ -22,6 +22,17 @@ internal static class WorldTextFade
         var covered = 0f;
         foreach (var label in labels) covered = MathF.Max(covered, Overlap(text, label));
         return 1f - (1f - UnderLabel) * MathF.Min(1f, covered / area / CoveredInFull);
+    }
+
+    /// <summary>
+    /// The share of a world text that lies below the top band ending at <paramref name="ceiling"/>
+    /// (pixels from the window's top): a sign rising into the band fades as it goes, and is gone
+    /// once all of it is inside.
+    /// </summary>
+    public static float BelowBand(Vector4 text, float ceiling)
+    {
+        if (ceiling <= 0f || text.W <= 0f) return 1f;
+        return Math.Clamp((text.Y + text.W - ceiling) / text.W, 0f, 1f);
     }
 
     private static float Overlap(Vector4 a, Vector4 b)

@@ -55,6 +55,12 @@ public sealed class RectTransform : Component
         set => KeepAnchored(() => _sizeDelta = value);
     }
 
+    /// <summary>
+    /// Whether this element belongs to the screen's top band (a title, a progress bar): world text is
+    /// kept out of the band from the top of the screen down to the element's lower edge.
+    /// </summary>
+    public bool KeepsWorldTextBelow { get; set; }
+
     public Vector2 AnchoredPosition
     {
         get => new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) - AnchorReference();

@@ -2,12 +2,18 @@
 /// Frames the crowd from one virtual camera while that camera is live: pulls the view back along
 /// its designed offset as the crowd grows (with the square root of the count, and further while a
 /// ball or the count label would leave the frame), moves the view and its aim together towards the
-/// crowd, and keeps the view above the road its follow target rides or is flying to.
+/// crowd, and keeps the view above the road its follow target rides or is flying to. A play view
+/// can also keep its designed distance from the crowd itself (so a follow target left behind at a
+/// ramp does not shrink the crowd on screen) and pitch so that the crowd sits at a set height of the
+/// screen, in its lower middle.
 /// </summary>
 public sealed class CrowdFraming : Component
 {
     private const int FitSteps = 16;
     private const float NearestDepth = 1f;
+
+    // A view pitched this far (up or down) from level is as steep as a play view gets.
+    private const float MaxPitch = 1.4f;
 
     internal VirtualCamera? _camera;
     internal GroupCreator? _crowd;
@@ -29,6 +35,16 @@ public sealed class CrowdFraming : Component
     /// <summary>The part of the screen the crowd stays in: left, right, bottom, top, from -1 to 1 (y up).</summary>
     internal Vector4 _frame = new(-0.85f, 0.85f, -0.85f, 0.55f);
 
+    /// <summary>Where the middle of the crowd sits on the screen, from -1 (bottom) to 1 (top); NaN aims as designed.</summary>
+    internal float _crowdScreenHeight = float.NaN;
+
+    /// <summary>Whether the view keeps its offset from the crowd along the course and in height, instead of from its follow target.</summary>
+    internal bool _keepDistance;
+
+    /// <summary>How far above its road a ball's centre rides.</summary>
+    internal float _ballRideHeight = 1f;
+    internal float _distanceRate = 8f;
+
     internal float _ballRadius = 0.5f;
     internal float _labelRadius = 1f;
     internal float _pullBackRate = 5f;
@@ -37,6 +53,8 @@ public sealed class CrowdFraming : Component
 
     private float _zoom = 1f;
     private Vector3 _shift;
+    private Vector3 _along;
+    private Vector3 _crowdCentre;
     private bool _wasLive;
 
     // The balls' positions of this frame, read once for the box and every step of the fit search.
@@ -63,14 +81,31 @@ public sealed class CrowdFraming : Component
     private void Frame(float delta, bool snap)
     {
         ReadBalls();
-        var shift = AimShift(CrowdBoxCentre() - _camera!.LookAt!.Position);
+        _crowdCentre = CrowdBoxCentre();
+        var shift = AimShift(_crowdCentre - _camera!.LookAt!.Position);
         _shift = snap ? shift : _shift + (shift - _shift) * MathUtil.Clamp01(_aimRate * delta);
         var lift = Lift();
+        if (_keepDistance)
+        {
+            var along = AlongCourse();
+            _along = snap ? along : _along + (along - _along) * MathUtil.Clamp01(_distanceRate * delta);
+            // The road the follow target flies to holds the view up at once; the crowd's height is eased.
+            lift = MathF.Max(0f, lift - _along.Y);
+        }
         var target = Math.Clamp(MathF.Max(CountZoom(), FitZoom(lift)), _minZoom, _maxZoom);
         var rate = target > _zoom ? _pullBackRate : _closeInRate;
         _zoom = snap ? target : _zoom + (target - _zoom) * MathUtil.Clamp01(rate * delta);
-        _camera.FollowOffset = _baseOffset * _zoom + _shift + new Vector3(0, lift, 0);
-        _camera.LookAtOffset = _shift;
+        var (position, aim) = ViewAt(_zoom, lift, Aspect());
+        _camera.FollowOffset = position - _camera.Follow!.Position;
+        _camera.LookAtOffset = aim - _camera.LookAt.Position;
+    }
+
+    /// <summary>How far the view moves from its follow target to keep its designed offset from the crowd: along the course to the crowd's middle, and up or down to the crowd's road.</summary>
+    private Vector3 AlongCourse()
+    {
+        var forward = CourseForward();
+        var offset = _crowdCentre - _camera!.Follow!.Position;
+        return forward * Vector3.Dot(offset, forward) + Vector3.UnitY * (offset.Y - _ballRideHeight);
     }
 
     private float CountZoom() => _comfortableCount > 0f ? MathF.Sqrt(MathF.Max(1f, _crowd!.Count / _comfortableCount)) : _minZoom;
@@ -94,7 +129,7 @@ public sealed class CrowdFraming : Component
     private bool Fits(float zoom, float lift, float aspect)
     {
         // One projection per pose: this runs for every ball at every step of the search.
-        var view = new ViewportProjection(PoseAt(zoom, lift), aspect);
+        var view = new ViewportProjection(PoseAt(zoom, lift, aspect), aspect);
         if (_lastOutside < _ballCount && !Inside(view, aspect, _balls[_lastOutside], _ballRadius)) return false;
         for (var i = 0; i < _ballCount; i++)
         {
@@ -106,12 +141,62 @@ public sealed class CrowdFraming : Component
     }
 
     /// <summary>The view the director will make of this camera at <paramref name="zoom"/>.</summary>
-    internal CameraPose PoseAt(float zoom, float lift)
+    internal CameraPose PoseAt(float zoom, float lift, float aspect)
+    {
+        var (position, aim) = ViewAt(zoom, lift, aspect);
+        return Pose(position, aim);
+    }
+
+    private CameraPose Pose(Vector3 position, Vector3 aim) =>
+        new(position, MathUtil.LookRotation(aim - position, Vector3.UnitY), _camera!.FieldOfView);
+
+    /// <summary>
+    /// Where the view stands and what it aims at. With a set screen height for the crowd the aim is
+    /// pitched in two passes: first so that the crowd's middle lands there, then by what perspective
+    /// (near balls spread further down the screen than far ones rise) left between the crowd's
+    /// lowest and highest points on the screen and that height.
+    /// </summary>
+    private (Vector3 Position, Vector3 Aim) ViewAt(float zoom, float lift, float aspect)
     {
         var camera = _camera!;
-        var position = camera.Follow!.Position + _baseOffset * zoom + _shift + new Vector3(0, lift, 0);
-        var aim = camera.LookAt!.Position + _shift;
-        return new CameraPose(position, MathUtil.LookRotation(aim - position, Vector3.UnitY), camera.FieldOfView);
+        var position = camera.Follow!.Position + _baseOffset * zoom + _shift + _along + new Vector3(0, lift, 0);
+        if (float.IsNaN(_crowdScreenHeight) || _ballCount == 0) return (position, AimAt(position, 0f));
+        var aim = AimAt(position, 0f);
+        var view = new ViewportProjection(Pose(position, aim), aspect);
+        var (low, high) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var p = view.Project(_balls[i]);
+            if (p.Z <= NearestDepth) continue;
+            var r = _ballRadius / (p.Z * view.TanHalfFieldOfView);
+            low = MathF.Min(low, p.Y - r);
+            high = MathF.Max(high, p.Y + r);
+        }
+        if (low > high) return (position, aim);
+        var tanHalf = view.TanHalfFieldOfView;
+        var correction = MathF.Atan((low + high) / 2f * tanHalf) - MathF.Atan(_crowdScreenHeight * tanHalf);
+        return (position, AimAt(position, correction));
+    }
+
+    /// <summary>
+    /// The designed aim, shifted with the crowd; raised or lowered, when the crowd has a set screen
+    /// height, so that its middle lands there: a pitch of the angle down to the crowd less the angle
+    /// that height lies below the screen's middle, less <paramref name="pitchUp"/>.
+    /// </summary>
+    private Vector3 AimAt(Vector3 position, float pitchUp)
+    {
+        var aim = _camera!.LookAt!.Position + _shift;
+        if (float.IsNaN(_crowdScreenHeight)) return aim;
+        var heading = new Vector2(aim.X - position.X, aim.Z - position.Z);
+        var toCrowd = _crowdCentre - position;
+        var acrossToCrowd = heading.LengthSquared() > 1e-8f
+            ? Vector2.Dot(new Vector2(toCrowd.X, toCrowd.Z), Vector2.Normalize(heading))
+            : 0f;
+        if (acrossToCrowd <= 1e-3f || heading.LengthSquared() <= 1e-8f) return aim;
+        var downToCrowd = MathF.Atan2(-toCrowd.Y, acrossToCrowd);
+        var tanHalf = MathF.Tan(_camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var pitch = Math.Clamp(downToCrowd + MathF.Atan(_crowdScreenHeight * tanHalf) - pitchUp, -MaxPitch, MaxPitch);
+        return new Vector3(aim.X, position.Y - MathF.Tan(pitch) * heading.Length(), aim.Z);
     }
 
     private bool Inside(in ViewportProjection view, float aspect, Vector3 point, float radius)
@@ -149,11 +234,17 @@ public sealed class CrowdFraming : Component
         return (min + max) / 2f;
     }
 
+    /// <summary>The level's forward across the ground: the way the designed offset looks.</summary>
+    private Vector3 CourseForward()
+    {
+        var forward = MathUtil.NormalizedOrZero(new Vector3(-_baseOffset.X, 0, -_baseOffset.Z));
+        return forward == Vector3.Zero ? Vector3.UnitZ : forward;
+    }
+
     /// <summary>The part of <paramref name="offset"/> the aim takes, in the level frame the designed offset looks along.</summary>
     private Vector3 AimShift(Vector3 offset)
     {
-        var forward = MathUtil.NormalizedOrZero(new Vector3(-_baseOffset.X, 0, -_baseOffset.Z));
-        if (forward == Vector3.Zero) forward = Vector3.UnitZ;
+        var forward = CourseForward();
         var right = new Vector3(forward.Z, 0, -forward.X);
         return right * (Vector3.Dot(offset, right) * _aimFollow.X)
                + Vector3.UnitY * (offset.Y * _aimFollow.Y)

@@ -18,6 +18,9 @@ public static class CameraRigBuilder
     private static readonly Vector3 FollowWhole = Vector3.One;
     private const float FigureMinZoom = 0.5f;
 
+    // The crowd runs in the lower middle of the play views, leaving the road ahead above it.
+    private const float CrowdScreenHeight = -0.3f;
+
     public static CameraSystem Build(PathCurve firstPath, PathCurve lookatPath, Transform leader, CourseTuning tuning, Transform? parent = null)
     {
         var rig = new SceneObject("Camera Rig");
@@ -54,7 +57,7 @@ public static class CameraRigBuilder
         });
         SpeedLinesBuilder.Build(playCam.Transform, tuning);
         var crowd = leader.SceneObject.GetComponent<GroupCreator>();
-        Framing(play, crowd, PlayOffset, PlayFrame, FollowSideways, trayFollower);
+        Framing(play, crowd, PlayOffset, PlayFrame, FollowSideways, trayFollower, playView: true);
 
         var endGame = Child(rig, ConstantContainer.CameraNames.WIN_CAM, active: false).AddComponent<VirtualCamera>(v =>
         {
@@ -71,7 +74,7 @@ public static class CameraRigBuilder
             v.FollowOffset = LevelEndOffset;
         });
         Framing(endGame, crowd, EndGameOffset, FigureFrame, FollowWhole, null, fitOnly: true);
-        Framing(levelEnd, crowd, LevelEndOffset, PlayFrame, FollowSideways, null);
+        Framing(levelEnd, crowd, LevelEndOffset, PlayFrame, FollowSideways, null, playView: true);
 
         return Child(rig, "Camera System").AddComponent<CameraSystem>(c =>
         {
@@ -101,7 +104,7 @@ public static class CameraRigBuilder
 
     // The figure has the size of its mesh whatever the count: its view is fitted to it, closer than designed if it is small.
     private static void Framing(VirtualCamera camera, GroupCreator? crowd, Vector3 offset, Vector4 frame, Vector3 aimFollow,
-        PathFollower? followPath, bool fitOnly = false)
+        PathFollower? followPath, bool fitOnly = false, bool playView = false)
     {
         if (crowd is null) return;
         camera.SceneObject.AddComponent<CrowdFraming>(f =>
@@ -113,6 +116,11 @@ public static class CameraRigBuilder
             f._baseOffset = offset;
             f._frame = frame;
             f._aimFollow = aimFollow;
+            if (playView)
+            {
+                f._crowdScreenHeight = CrowdScreenHeight;
+                f._keepDistance = followPath is not null;
+            }
             if (!fitOnly) return;
             f._comfortableCount = 0f;
             f._minZoom = FigureMinZoom;

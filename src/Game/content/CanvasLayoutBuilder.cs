@@ -62,6 +62,7 @@ internal static class CanvasLayoutBuilder
         var store = Stretched("Store", restricted.Transform, active: false);
         var tutorial = Stretched("Tutorial", restricted.Transform, active: false);
         var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, -140), new Vector2(400, 120), anchor: TopCentre);
+        levelHolder.KeepsWorldTextBelow = true;
         var badge = Stretched("LevelBadge", levelHolder.Transform);
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
         var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));

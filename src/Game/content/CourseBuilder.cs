@@ -34,6 +34,7 @@ public static class CourseBuilder
             m._timeToTravel = tuning.TimeToTravel;
         });
 
+        RoadBuilder.BuildRunUp(paths[0], tuning.RoadWidth, root.Transform);
         foreach (var path in paths) RoadBuilder.Build(path, tuning.RoadWidth, root.Transform);
         BuildGates(layout.Gates, paths, root.Transform);
         foreach (var hole in layout.Holes) BuildHole(hole, paths, root.Transform);

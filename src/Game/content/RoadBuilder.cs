@@ -12,16 +12,40 @@ public static class RoadBuilder
     private static readonly Color RoadColor = new(0.42f, 0.45f, 0.55f);
     private static readonly Color CurbColor = new(0.95f, 0.95f, 0.97f);
 
+    // The view starts behind the crowd looking down at it: without road behind the start, the lower
+    // part of the start screen would be empty sky.
+    private const float RunUpLength = 24f;
+
     /// <summary>The scene objects the road under a path of this length is built from.</summary>
     public static int ObjectCount(float pathLength) => 4 + Segments(pathLength); // the road, its surface, two curbs, a slab per stretch
 
+    /// <summary>The scene objects of the run-up behind the first path.</summary>
+    public static int RunUpObjectCount => ObjectCount(RunUpLength);
+
     public static SceneObject Build(PathCurve path, float width, Transform parent)
     {
-        var road = new SceneObject($"Road ({path.Name})");
-        road.Transform.SetParent(parent);
-        var half = width / 2;
         var segments = Segments(path.Length);
         var samples = Enumerable.Range(0, segments + 1).Select(i => path.Evaluate(i / (float)segments)).ToArray();
+        return Build($"Road ({path.Name})", samples, width, parent);
+    }
+
+    /// <summary>A straight stretch of road that leads into the start of <paramref name="path"/>.</summary>
+    public static SceneObject BuildRunUp(PathCurve path, float width, Transform parent)
+    {
+        var start = path.Evaluate(0);
+        var segments = Segments(RunUpLength);
+        var samples = Enumerable.Range(0, segments + 1)
+            .Select(i => start with { Position = start.Position - start.Forward * (RunUpLength * (1 - i / (float)segments)) })
+            .ToArray();
+        return Build($"Run-up ({path.Name})", samples, width, parent);
+    }
+
+    private static SceneObject Build(string name, PathSample[] samples, float width, Transform parent)
+    {
+        var road = new SceneObject(name);
+        road.Transform.SetParent(parent);
+        var half = width / 2;
+        var segments = samples.Length - 1;
 
         // Each outline runs counter-clockwise in (sideways, up) around the cross-section, so its faces look outward.
         Surface(road, "Surface", samples, RoadColor,

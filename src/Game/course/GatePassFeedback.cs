@@ -9,6 +9,7 @@ public sealed class GatePassFeedback : Component
     private const float VanishSeconds = 0.22f;
     private const float FlashSeconds = 0.45f;
     private const float FlashWhiteness = 0.75f;
+    private const float CountGap = 0.3f;
 
     internal Collectables? _gate;
     internal TextLabel? _sign;
@@ -54,8 +55,11 @@ public sealed class GatePassFeedback : Component
 
     private void FloatOperation(Collectables gate, IBall ball)
     {
-        var from = (ball as Ball)?.Group?._ballCountText?.Transform.Position
-                   ?? (ball as Component)?.Transform.Position ?? Transform.Position;
+        var count = (ball as Ball)?.Group?._ballCountText;
+        // From just above the count label, so the operation never hides the count it changed.
+        var from = count is not null
+            ? count.Transform.Position + Vector3.UnitY * ((count.FontSize + FloatingText.FontSize) / 2 + CountGap)
+            : (ball as Component)?.Transform.Position ?? Transform.Position;
         var operation = GateOperations.Of(gate._operatorType);
         FloatingText.Spawn(operation.Label(gate._increaseAmount), operation.IsGood ? _goodColor : _badColor, from);
     }

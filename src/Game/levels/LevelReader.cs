@@ -322,7 +322,7 @@ internal static class LevelReader
     // What the scene will hold besides the crowd: the road pieces, every gate, hole and ramp, and the voxels.
     private static void CheckBuiltObjects(CourseLayout layout, List<VoxelStructureLayout> structures)
     {
-        var road = layout.Paths.Sum(p => RoadBuilder.ObjectCount(PathCurve.MeasureLength(p.Points)));
+        var road = RoadBuilder.RunUpObjectCount + layout.Paths.Sum(p => RoadBuilder.ObjectCount(PathCurve.MeasureLength(p.Points)));
         var objects = road + layout.Gates.Count * GateBuilder.ObjectCount + layout.Holes.Count * HoleBuilder.ObjectCount
                       + layout.Ramps.Count * RampBuilder.ObjectCount + layout.Obstacles.Sum(ObstacleKinds.ObjectCount)
                       + structures.Sum(VoxelCount);

@@ -53,6 +53,7 @@ internal static class LevelScene
         bar.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         bar.SizeDelta = new Vector2(760, 34);
         bar.AnchoredPosition = new Vector2(0, -270);
+        bar.KeepsWorldTextBelow = true;
         bar.SceneObject.AddComponent<Panel>(p =>
         {
             p.Color = BarBack;

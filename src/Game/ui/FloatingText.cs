@@ -1,7 +1,7 @@
 /// <summary>A world label that pops in, rises and fades out, then removes itself (a gate's "+10" over the crowd).</summary>
 public sealed class FloatingText : Component
 {
-    private const float FontSize = 1.4f;
+    public const float FontSize = 1.4f;
 
     internal float _rise = 3f;
     internal float _seconds = 0.9f;

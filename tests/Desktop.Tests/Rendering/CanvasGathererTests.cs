@@ -136,4 +136,16 @@ public sealed class CanvasGathererTests : IDisposable
         _game.Input.Release();
         Assert.Empty(Gather());
     }
+
+    [Fact]
+    public void The_top_band_reaches_down_to_the_progress_bar_of_a_level()
+    {
+        _game.StartGameScene(1);
+        var list = new RenderList();
+        SceneGatherer.Gather(_game.Runtime, list);
+
+        var bar = _game.Runtime.FindAll<RectTransform>().Single(r => r.SceneObject.Name == "LevelProgress");
+        Assert.Equal(960 - bar.ScreenRect.Min.Y, list.WorldTextCeiling, 2);
+        Assert.InRange(list.WorldTextCeiling, 60f, 960 * 0.25f);
+    }
 }

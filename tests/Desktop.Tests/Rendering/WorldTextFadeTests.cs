@@ -23,4 +23,15 @@ public sealed class WorldTextFadeTests
     {
         Assert.Equal(opacity, WorldTextFade.Opacity(Sign, labels), 3);
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]        // no band
+    [InlineData(90f, 1f)]       // the band ends above the sign
+    [InlineData(115f, 0.5f)]    // half of it has risen into the band
+    [InlineData(130f, 0f)]      // all of it is inside
+    [InlineData(400f, 0f)]
+    public void A_sign_fades_out_as_it_rises_into_the_top_band(float ceiling, float opacity)
+    {
+        Assert.Equal(opacity, WorldTextFade.BelowBand(Sign, ceiling), 3);
+    }
 }

@@ -27,6 +27,7 @@ public class PassFeedbackTests
         FloatingText? floating = null;
         string? text = null;
         var heights = new List<float>();
+        var gapsOverCount = new List<float>();
         var flashed = false;
         f.Leader.Transform.Position = new Vector3(0, 0, 40);
         for (var frame = 0; frame < 120; frame++)
@@ -34,13 +35,18 @@ public class PassFeedbackTests
             f.Step();
             floating ??= f.Runtime.FindFirst<FloatingText>();
             text ??= floating?.GetComponent<TextLabel>()!.Text;
-            if (floating.IsAlive()) heights.Add(floating.Transform.Position.Y);
+            if (floating.IsAlive())
+            {
+                heights.Add(floating.Transform.Position.Y);
+                gapsOverCount.Add(floating.Transform.Position.Y - FloatingText.FontSize / 2 - (f.Label.Transform.Position.Y + f.Label.FontSize / 2));
+            }
             flashed |= Brightness(feedback._panel.Color) > Brightness(panelAtRest) + 0.3f;
         }
 
         Assert.NotNull(floating);
         Assert.Equal(shown, text);
         Assert.True(heights.Last() > heights.First() + 1f, "the operation rises");
+        Assert.True(gapsOverCount.Min() > 0f, $"the operation came down over the count label by {-gapsOverCount.Min()}");
         Assert.False(floating.IsAlive(), "the operation is gone after its float");
         Assert.True(flashed, "the panel flashed");
         Assert.Equal(panelAtRest, feedback._panel.Color);

@@ -78,7 +78,7 @@ public class LevelLoaderTests
                 ((JsonArray)l["structures"]!).Add(JsonNode.Parse("""{ "kind": "boxGrid", "offset": [0, 0, 30], "cells": [19, 20, 3], "size": 0.5 }"""));
                 l["gates"] = new JsonArray([.. Enumerable.Range(0, 200).Select(i => JsonNode.Parse($$"""{ "path": 1, "at": {{(i / 200.0).ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "side": 0, "operation": "Addition", "operand": 1 }"""))]);
                 l["holes"] = new JsonArray([.. Enumerable.Range(0, 100).Select(i => JsonNode.Parse($$"""{ "path": 1, "at": {{(i / 100.0).ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "side": 2 }"""))]);
-            }, "$", "objects (978 of them road), at most 8000" },
+            }, "$", "objects (994 of them road), at most 8000" },
         { "crowd that grows without bound", l => l["gates"] = Rows(5, "Multiplication", 10), "$.gates", "the crowd could grow to" },
         { "mesh that does not exist", l => Figure(l)["mesh"] = "meshes/none.obj", "$.figure.mesh", "does not exist" },
         { "mesh outside the folder", l => Figure(l)["mesh"] = "../outside.obj", "$.figure.mesh", "climbs out" },
