@@ -119,7 +119,7 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         // The library's frame time runs from the present before to this one, its cap wait included.
         _catchUp.Add(Raylib.GetFrameTime());
-        _runtime.Stages?.Lap(_runtime.Stages.Stage("present (swap, rasterising, cap wait)"));
+        _runtime.Stages?.Lap(FrameStage.Present);
     }
 
     // Read from the frame's input, which keeps presses shorter than a frame.

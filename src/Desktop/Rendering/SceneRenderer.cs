@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
         var stages = runtime.Stages;
         _list.Clear();
         var view = SceneGatherer.Gather(runtime, _list);
-        stages?.Lap(stages.Stage("scene gathering"));
+        stages?.Lap(FrameStage.SceneGathering);
         DrawGathered(view, stages);
     }
 
@@ -44,11 +44,11 @@ public sealed class SceneRenderer : IDisposable
     private void DrawGathered(ViewPose? view, FrameStages? stages)
     {
         DrawWorld(view);
-        stages?.Lap(stages.Stage("world drawing"));
+        stages?.Lap(FrameStage.WorldDrawing);
         if (view is { } eye) DrawWorldTexts(eye);
-        stages?.Lap(stages.Stage("world text"));
+        stages?.Lap(FrameStage.WorldText);
         _canvas.Draw(_list.Ui);
-        stages?.Lap(stages.Stage("canvas (UI)"));
+        stages?.Lap(FrameStage.Canvas);
     }
 
     private void DrawWorld(ViewPose? view)

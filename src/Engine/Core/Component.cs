@@ -29,6 +29,7 @@ public abstract class Component
 
     internal int FrameTickSlot = -1;
     internal int PhysicsTickSlot = -1;
+    internal int RunningSlot = -1;
     internal List<Routine>? Routines;
     internal int PendingCalls;
     internal int CallGeneration;

@@ -4,20 +4,17 @@ namespace CrowdRun.Engine;
 
 /// <summary>
 /// Wall time of the stages of a frame, summed over the frames since the last <see cref="Reset"/>.
-/// Each <see cref="Lap"/> books the time since the previous lap (or the frame's start) to one stage,
-/// so the stages of a frame add up to the whole of it. A host or benchmark that wants the figures
-/// sets <see cref="Runtime.Stages"/>; the loop laps its own stages, the host laps what it adds.
+/// Each <see cref="Lap"/> books the time since the previous lap (or the frame's start) to one
+/// <see cref="FrameStage"/>, so the stages of a frame add up to the whole of it. A host or benchmark
+/// that wants the figures sets <see cref="Runtime.Stages"/>; the loop laps its own stages, the host
+/// laps what it adds.
 /// </summary>
 public sealed class FrameStages
 {
-    public const int Input = 0;
-    public const int GamePhysics = 1;
-    public const int PhysicsStep = 2;
-    public const int Update = 3;
-    public const int EndOfFrame = 4;
+    private static readonly FrameStage[] All = Enum.GetValues<FrameStage>();
 
-    private readonly List<string> _names = ["input", "game physics ticks", "physics world step", "game update", "end of frame"];
-    private double[] _milliseconds = new double[8];
+    private readonly double[] _milliseconds = new double[All.Length];
+    private readonly bool[] _lapped = new bool[All.Length];
     private long _mark;
 
     /// <summary>Frames started since the last reset.</summary>
@@ -25,16 +22,6 @@ public sealed class FrameStages
 
     /// <summary>Physics ticks run since the last reset.</summary>
     public int PhysicsTicks { get; private set; }
-
-    /// <summary>The number of a stage named <paramref name="name"/>, added after the loop's own ones if it is new.</summary>
-    public int Stage(string name)
-    {
-        var at = _names.IndexOf(name);
-        if (at >= 0) return at;
-        _names.Add(name);
-        if (_milliseconds.Length < _names.Count) Array.Resize(ref _milliseconds, _names.Count * 2);
-        return _names.Count - 1;
-    }
 
     /// <summary>Starts a frame: what runs until the first lap belongs to that lap's stage.</summary>
     public void BeginFrame()
@@ -44,23 +31,45 @@ public sealed class FrameStages
     }
 
     /// <summary>Books the time since the previous lap to <paramref name="stage"/>.</summary>
-    public void Lap(int stage)
+    public void Lap(FrameStage stage)
     {
         var now = Stopwatch.GetTimestamp();
-        _milliseconds[stage] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _milliseconds[(int)stage] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _lapped[(int)stage] = true;
         _mark = now;
     }
 
     internal void CountPhysicsTick() => PhysicsTicks++;
 
-    /// <summary>Every stage with its mean milliseconds a frame since the last reset, in the order they were named.</summary>
+    /// <summary>
+    /// The loop's stages and every other stage lapped since the last reset, in frame order, with
+    /// their mean milliseconds a frame.
+    /// </summary>
     public IReadOnlyList<(string Stage, double MillisecondsPerFrame)> PerFrame() =>
-        [.. _names.Select((name, i) => (name, Frames == 0 ? 0 : _milliseconds[i] / Frames))];
+        [.. All.Where(stage => stage <= FrameStage.EndOfFrame || _lapped[(int)stage])
+            .Select(stage => (Label(stage), Frames == 0 ? 0 : _milliseconds[(int)stage] / Frames))];
 
     public void Reset()
     {
         Array.Clear(_milliseconds);
+        Array.Clear(_lapped);
         Frames = 0;
         PhysicsTicks = 0;
     }
+
+    /// <summary>The stage as the benchmarks print it.</summary>
+    public static string Label(FrameStage stage) => stage switch
+    {
+        FrameStage.Input => "input",
+        FrameStage.GamePhysics => "game physics ticks",
+        FrameStage.PhysicsStep => "physics world step",
+        FrameStage.Update => "game update",
+        FrameStage.EndOfFrame => "end of frame",
+        FrameStage.SceneGathering => "scene gathering",
+        FrameStage.WorldDrawing => "world drawing",
+        FrameStage.WorldText => "world text",
+        FrameStage.Canvas => "canvas (UI)",
+        FrameStage.Present => "present (swap, rasterising, cap wait)",
+        _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "a frame stage without a label"),
+    };
 }

@@ -24,6 +24,7 @@ public sealed class Lifecycle
 
     internal readonly TickList FrameTicks = new(c => c.FrameTickSlot, (c, s) => c.FrameTickSlot = s);
     internal readonly TickList PhysicsTicks = new(c => c.PhysicsTickSlot, (c, s) => c.PhysicsTickSlot = s);
+    internal readonly RunningComponents Running = new();
 
     internal Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -81,6 +82,7 @@ public sealed class Lifecycle
     {
         if (!c.IsRunning) return;
         c.IsRunning = false;
+        Running.Remove(c);
         FrameTicks.Remove(c);
         PhysicsTicks.Remove(c);
         _runtime.Guard(c, static c => c.OnDisabled());
@@ -239,6 +241,7 @@ public sealed class Lifecycle
         }
         if (!c.Enabled || c.IsRunning || c.IsRemoved) return;
         c.IsRunning = true;
+        Running.Add(c);
         if (Overrides(c, nameof(Component.OnFrameTick))) FrameTicks.Add(c);
         if (Overrides(c, nameof(Component.OnPhysicsTick))) PhysicsTicks.Add(c);
         if (!c.HadFirstFrame) _awaitingFirstFrame.Add(c);

@@ -95,69 +95,43 @@ public sealed class Runtime
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
         RunSystems(FramePhase.AfterInput);
-        stages?.Lap(FrameStages.Input);
+        stages?.Lap(FrameStage.Input);
         RunPhysicsTicks(stages);
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrameTicks();
         Routines.ResumeFrameWaits();
         DelayedCalls.RunDue();
         RunSystems(FramePhase.AfterFrame);
-        stages?.Lap(FrameStages.Update);
+        stages?.Lap(FrameStage.Update);
         draw?.Invoke();
         RunSystems(FramePhase.EndOfFrame);
         Routines.ResumeEndOfFrameWaits();
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
-        stages?.Lap(FrameStages.EndOfFrame);
+        stages?.Lap(FrameStage.EndOfFrame);
     }
 
-    /// <summary>Every running component of type (or interface) <typeparamref name="T"/> in the loaded scenes.</summary>
+    /// <summary>
+    /// Every running component of type (or interface) <typeparamref name="T"/> in the loaded scenes,
+    /// read from the lifecycle's registry of running components: by type, and within a type in the
+    /// order they started running.
+    /// </summary>
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        Search(list);
+        Lifecycle.Running.AddAll(list);
         return list;
     }
 
-    /// <summary>The first running component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
-    public T? FindFirst<T>() where T : class => Search<T>(null);
-
-    private readonly Stack<SceneObject> _searchStack = new();
-
-    /// <summary>
-    /// Walks the active objects of the loaded scenes depth first in sibling order, without copying
-    /// anything and without entering inactive subtrees (nothing below an inactive object is active):
-    /// the built-in player and the lazy singletons search scenes of thousands of objects every frame.
-    /// Adds every running <typeparamref name="T"/> to <paramref name="all"/>, or returns the first when it is null.
-    /// </summary>
-    private T? Search<T>(List<T>? all) where T : class
+    /// <summary>As <see cref="FindAll{T}()"/>, into <paramref name="results"/> (cleared first), so a search every frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> results) where T : class
     {
-        var stack = _searchStack;
-        foreach (var scene in Scenes.ScenesWithObjects())
-        {
-            stack.Clear();
-            var roots = scene.Roots;
-            for (var i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
-            while (stack.Count > 0)
-            {
-                var obj = stack.Pop();
-                if (!obj.ActiveSelf) continue;
-                if (!obj.IsDestroyed)
-                {
-                    var components = obj.Components;
-                    for (var i = 0; i < components.Count; i++)
-                    {
-                        if (components[i] is not T t || !components[i].IsRunning) continue;
-                        if (all is null) return t;
-                        all.Add(t);
-                    }
-                }
-                var children = obj.Transform.Children;
-                for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].SceneObject);
-            }
-        }
-        return null;
+        results.Clear();
+        Lifecycle.Running.AddAll(results);
     }
+
+    /// <summary>The first running component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    public T? FindFirst<T>() where T : class => Lifecycle.Running.First<T>();
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -219,11 +193,11 @@ public sealed class Runtime
             {
                 stages?.CountPhysicsTick();
                 Lifecycle.RunPhysicsTicks();
-                stages?.Lap(FrameStages.GamePhysics);
+                stages?.Lap(FrameStage.GamePhysics);
                 Physics?.Step(Time.FixedDeltaTime);
-                stages?.Lap(FrameStages.PhysicsStep);
+                stages?.Lap(FrameStage.PhysicsStep);
                 Routines.ResumePhysicsWaits();
-                stages?.Lap(FrameStages.GamePhysics);
+                stages?.Lap(FrameStage.GamePhysics);
             }
             finally
             {

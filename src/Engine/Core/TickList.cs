@@ -1,8 +1,9 @@
 namespace CrowdRun.Engine;
 
 /// <summary>
-/// Components that receive a per-frame or per-step call, in the order they started running.
-/// Removal leaves a hole that is closed before the next pass, so iteration never skips or repeats.
+/// Components in the order they joined: those that receive a per-frame or per-step call, or the
+/// running ones of a type. Removal leaves a hole that is closed before the next pass, so iteration
+/// never skips or repeats.
 /// </summary>
 internal sealed class TickList
 {
@@ -20,6 +21,11 @@ internal sealed class TickList
     }
 
     public int Count => _count - _holes;
+
+    /// <summary>The slots in use, holes included: <see cref="this[int]"/> reads null at a hole.</summary>
+    public int Span => _count;
+
+    public Component? this[int slot] => _items[slot];
 
     public void Add(Component c)
     {

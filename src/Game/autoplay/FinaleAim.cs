@@ -20,7 +20,7 @@ internal static class FinaleAim
         var bestValue = 0;
         foreach (var structure in structures)
         {
-            if (!SceneParts.IsRunning(structure) || !Remaining(structure, figure.Z, out var centre, out var value)) continue;
+            if (!structure.IsRunning || !Remaining(structure, figure.Z, out var centre, out var value)) continue;
             var seconds = (centre.Z - figure.Z) / MathF.Max(leader._forwardSpeed, 0.1f);
             var sideways = MathF.Max(MathF.Abs(centre.X - figure.X), MathF.Abs(centre.Y - figure.Y)) - FigureHalfWidth;
             if (sideways > leader._speed * seconds || value <= bestValue) continue;

@@ -15,8 +15,11 @@ public sealed class LevelAutoplayer : IAutoplayer
     /// <summary>How far the crowd runs behind the leader: a gate or hole matters until the crowd is past it too.</summary>
     private const float CrowdTrail = 7f;
 
+    private readonly List<Collectables> _gates = new();
+    private readonly List<Hole> _holes = new();
+    private readonly List<ICourseHazard> _hazards = new();
+    private readonly List<Component> _structures = new();
     private Scene? _scene;
-    private SceneParts _parts = SceneParts.None;
     private int _sceneFrames;
     private int _buttonFrames;
     private bool _held;
@@ -33,19 +36,18 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (!ReferenceEquals(runtime.Scenes.ActiveScene, _scene))
         {
             _scene = runtime.Scenes.ActiveScene;
-            _parts = SceneParts.Of(runtime);
             _sceneFrames = _buttonFrames = 0;
             _held = _flightPressed = false;
         }
         _sceneFrames++;
         frame.PointerPosition = _pointer;
 
-        var panel = SceneParts.FirstRunning(_parts.Panels);
-        var leader = SceneParts.FirstRunning(_parts.Leaders);
+        var panel = runtime.FindFirst<LevelEndPanel>();
+        var leader = runtime.FindFirst<PlayerMovementController>();
         if (panel is not null && EndButton(panel) is { } button) PressButton(frame, button);
-        else if (SceneParts.FirstRunning(_parts.Starts) is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
-        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, leader);
-        else if (leader is not null && leader._movementType == MovementType.Free) SteerFigure(frame, leader);
+        else if (runtime.FindFirst<PressToStart>() is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
+        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, runtime, leader);
+        else if (leader is not null && leader._movementType == MovementType.Free) SteerFigure(frame, runtime, leader);
         else Release(frame);
     }
 
@@ -93,9 +95,9 @@ public sealed class LevelAutoplayer : IAutoplayer
         _held = false;
     }
 
-    private void Steer(InputFrame frame, PlayerMovementController leader)
+    private void Steer(InputFrame frame, Runtime runtime, PlayerMovementController leader)
     {
-        var target = Target(leader);
+        var target = Target(runtime, leader);
         if (!_held)
         {
             _pointer = frame.PointerPosition = new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.3f);
@@ -117,7 +119,7 @@ public sealed class LevelAutoplayer : IAutoplayer
 
     // The finger that steered on the road lifts; a fresh press in the middle takes the joystick and
     // drags toward the structure worth the most that the figure can still reach.
-    private void SteerFigure(InputFrame frame, PlayerMovementController leader)
+    private void SteerFigure(InputFrame frame, Runtime runtime, PlayerMovementController leader)
     {
         if (_held && !_flightPressed)
         {
@@ -132,8 +134,8 @@ public sealed class LevelAutoplayer : IAutoplayer
             frame.PointerDown = frame.PointerHeld = _held = true;
             return;
         }
-        var stick = SceneParts.FirstRunning(_parts.Joysticks);
-        var target = FinaleAim.Target(leader, _parts.Structures);
+        var stick = runtime.FindFirst<OnScreenJoystick>();
+        var target = FinaleAim.Target(leader, Structures(runtime));
         var push = Vector2.Zero;
         if (stick is not null && target is { } point)
         {
@@ -146,30 +148,42 @@ public sealed class LevelAutoplayer : IAutoplayer
         frame.PointerHeld = true;
     }
 
-    private float Target(PlayerMovementController leader)
+    // The builders of the voxel structures; their children are the voxels.
+    private List<Component> Structures(Runtime runtime)
+    {
+        _structures.Clear();
+        _structures.AddRange(runtime.FindAll<VoxelCreator>());
+        _structures.AddRange(runtime.FindAll<VoxelPrinter>());
+        return _structures;
+    }
+
+    private float Target(Runtime runtime, PlayerMovementController leader)
     {
         var follower = leader._splineFollower;
         var path = follower?.Path;
         var crowd = leader.GetComponent<GroupCreator>()?.Count ?? 0;
         if (path is null || path.Length <= 0) return 0;
         var here = follower!.Percent * path.Length;
+        runtime.FindAll(_gates);
+        runtime.FindAll(_holes);
+        runtime.FindAll(_hazards);
         var gates = new List<LaneChooser.GateAhead>();
-        foreach (var gate in _parts.Gates)
+        foreach (var gate in _gates)
         {
-            if (!SceneParts.IsRunning(gate) || gate.IsTriggered || !OnPathAhead(path, gate.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            if (gate.IsTriggered || !OnPathAhead(path, gate.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             var halfWidth = (gate.GetComponent<BoxCollider>()?.Size.X ?? 4.4f) / 2;
             gates.Add(new(distance, side, halfWidth, gate._operatorType, gate._increaseAmount));
         }
         var holes = new List<LaneChooser.HoleAhead>();
-        foreach (var hole in _parts.Holes)
+        foreach (var hole in _holes)
         {
-            if (!SceneParts.IsRunning(hole) || !OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
+            if (!OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             holes.Add(new(distance, side, hole.Radius));
         }
         // Obstacles cost balls but not the run: dodged like holes, as far as the road allows.
-        foreach (var hazard in _parts.Hazards)
+        foreach (var hazard in _hazards)
         {
-            if (hazard is not Component { } part || !SceneParts.IsRunning(part) || hazard.HazardRadius <= 0) continue;
+            if (hazard.HazardRadius <= 0) continue;
             if (!OnPathAhead(path, hazard.HazardCentre, here - CrowdTrail, out var distance, out var side)) continue;
             holes.Add(new(distance, side, hazard.HazardRadius));
         }

@@ -194,7 +194,7 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Scene_search_goes_depth_first_in_sibling_order_and_leaves_out_inactive_subtrees()
+    public void Lookups_find_the_running_components_in_the_order_they_started_running()
     {
         Probe Named(string name, Transform? parent = null, bool active = true)
         {
@@ -204,19 +204,45 @@ public class LifecycleTests : IDisposable
             probe.Value = name;
             return probe;
         }
+        string[] Found() => [.. _engine.Runtime.FindAll<Probe>().Select(p => p.Value!)];
         var a = Named("a");
         var hidden = Named("hidden", a.Transform, active: false);
         Named("below hidden", hidden.Transform);
         Named("a2", a.Transform);
         var b = Named("b");
         Named("below b", b.Transform);
-        Named("c");
-
-        Assert.Equal(["a", "a2", "b", "below b", "c"], _engine.Runtime.FindAll<Probe>().Select(p => p.Value));
+        var c = Named("c");
+        Assert.Equal(["a", "a2", "b", "below b", "c"], Found());
         Assert.Same(a, _engine.Runtime.FindFirst<IProbe>());
+
         a.SceneObject.SetActive(false);
-        b.SceneObject.SetActive(false);
-        Assert.Equal("c", _engine.Runtime.FindFirst<Probe>()?.Value);
+        Assert.Equal(["b", "below b", "c"], Found());
+        a.SceneObject.SetActive(true);
+        Assert.Equal(["b", "below b", "c", "a", "a2"], Found());
+
+        b.Enabled = false;
+        hidden.SceneObject.SetActive(true);
+        Assert.Equal(["below b", "c", "a", "a2", "hidden", "below hidden"], Found());
+
+        c.SceneObject.Destroy();
+        Assert.Contains("c", Found()); // destruction waits for the end of the frame
+        _engine.Step();
+        Assert.DoesNotContain("c", Found());
+        var results = new List<IProbe> { c };
+        _engine.Runtime.FindAll(results);
+        Assert.Equal(5, results.Count);
+        Assert.Null(_engine.Runtime.FindFirst<Recorder>());
+    }
+
+    [Fact]
+    public void A_lookup_by_interface_or_base_type_finds_every_type_that_is_one()
+    {
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        var other = new SceneObject("other").AddComponent<OtherProbe>();
+        Assert.Equal([probe, other], _engine.Runtime.FindAll<IProbe>().Cast<Component>());
+        Assert.Equal(2, _engine.Runtime.FindAll<Component>().Count);
+        other.Enabled = false;
+        Assert.Equal([probe], _engine.Runtime.FindAll<IProbe>().Cast<Component>());
     }
 
     private static System.Collections.IEnumerator CountFrames(Action onResume)
@@ -229,6 +255,8 @@ public class LifecycleTests : IDisposable
     }
 
     public interface IProbe;
+
+    public sealed class OtherProbe : Component, IProbe;
 
     public sealed class Probe : Component, IProbe
     {
