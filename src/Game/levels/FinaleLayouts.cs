@@ -17,8 +17,8 @@ public static class FinaleLayouts
               { "kind": "boxGrid", "offset": [0, 0, 12], "cells": [8, 6, 2], "size": 0.5, "worth": 1 },
               { "kind": "boxGrid", "offset": [-8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 3 },
               { "kind": "boxGrid", "offset": [8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 3 },
-              { "kind": "picture", "offset": [-13, 3, 34], "file": "pictures/heart.png", "voxelSize": 0.4, "worth": 8 },
-              { "kind": "picture", "offset": [13, 3, 34], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 8 }
+              { "kind": "picture", "offset": [-13, 3, 31], "file": "pictures/heart.png", "voxelSize": 0.4, "worth": 8 },
+              { "kind": "picture", "offset": [13, 3, 31], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 8 }
             ]
             """,
         // A low wide wall straight on; a block high over the road for a figure that climbs; a flag off
@@ -27,7 +27,7 @@ public static class FinaleLayouts
             [
               { "kind": "boxGrid", "offset": [0, 0, 12], "cells": [14, 4, 2], "size": 0.5, "worth": 1 },
               { "kind": "boxGrid", "offset": [0, 7, 24], "cells": [6, 6, 2], "size": 0.5, "worth": 4 },
-              { "kind": "picture", "offset": [10, 5, 34], "file": "pictures/checker_flag.png", "voxelSize": 0.5, "worth": 10 }
+              { "kind": "picture", "offset": [10, 5, 31], "file": "pictures/checker_flag.png", "voxelSize": 0.5, "worth": 10 }
             ]
             """,
         // Left, then right, then high in the middle: each worth more than the one before, and only a
@@ -36,7 +36,7 @@ public static class FinaleLayouts
             [
               { "kind": "picture", "offset": [-7, 0, 14], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 2 },
               { "kind": "boxGrid", "offset": [7, 0, 24], "cells": [8, 8, 2], "size": 0.5, "worth": 4 },
-              { "kind": "picture", "offset": [0, 5, 34], "file": "pictures/heart.png", "voxelSize": 0.45, "worth": 8 }
+              { "kind": "picture", "offset": [0, 5, 31], "file": "pictures/heart.png", "voxelSize": 0.45, "worth": 8 }
             ]
             """,
     };

@@ -81,6 +81,18 @@ public sealed class SoundCueTests : IDisposable
     }
 
     [Fact]
+    public void An_obstacle_strike_sounds_its_own_cue_once_however_many_balls_it_strikes_at_a_time()
+    {
+        _game.StartGameScene(1);
+        foreach (var _ in Enumerable.Range(0, 12)) Feedback.OnObstacleHit!(Sounds.SpinnerWhack);
+        Feedback.OnObstacleHit!(Sounds.EnemyPop);
+        _game.Step();
+
+        Assert.Single(Recorder.Played, p => p.Clip == Sounds.SpinnerWhack);
+        Assert.Single(Recorder.Played, p => p.Clip == Sounds.EnemyPop);
+    }
+
+    [Fact]
     public void A_ramp_hand_over_whooshes_and_a_loss_stings_once_under_lowered_music()
     {
         _game.StartGameScene(1);
