@@ -36,8 +36,20 @@ public sealed class SkinLook : IRuntimeService
         Changed?.Invoke(skin);
     }
 
-    /// <summary>The colour of the crowd's count label in this skin: the skin's colour, lightened so the number stands out over the balls.</summary>
-    public static Color LabelColor(Skin skin) => Color.Lerp(skin.Base, Color.White, 0.55f);
+    /// <summary>
+    /// The colour of the crowd's count label in this skin: the skin's colour, lightened so the number
+    /// stands out over the balls and the road (a dark skin further than a bright one).
+    /// </summary>
+    public static Color LabelColor(Skin skin)
+    {
+        var c = skin.Base;
+        var brightness = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        var lighten = MathF.Max(MinLabelLightening, (LabelBrightness - brightness) / MathF.Max(1f - brightness, 0.01f));
+        return Color.Lerp(c, Color.White, lighten);
+    }
+
+    private const float MinLabelLightening = 0.45f;
+    private const float LabelBrightness = 0.8f;
 
     private static SurfaceStyle StyleOf(Skin skin) => new() { SecondColor = skin.Second, Pattern = skin.Pattern, Finish = skin.Finish };
 }
