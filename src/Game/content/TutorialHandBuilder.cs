@@ -9,7 +9,8 @@ internal static class TutorialHandBuilder
     private const float OutlineWidth = 5f;
     private const float Sway = 230f;
     private const float SwaySeconds = 0.9f;
-    private const float HandY = -640f;
+    // Over the road ahead: the crowd and the count label wait in the lower middle of the screen.
+    private const float HandY = 180f;
 
     public static TutorialHand Build(CanvasLayout layout)
     {
