@@ -11,6 +11,10 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Raylib_cs.Color SkyTop = new(64, 156, 255, 255);
     public static readonly Raylib_cs.Color SkyBottom = new(190, 228, 255, 255);
 
+    // How much of the sky covers the world at the top of the screen, and how far past the top band it fades out.
+    private const float HazeOpacity = 0.85f;
+    private const float HazeReach = 1.15f;
+
     private readonly WorldRenderer _world = new();
     private readonly RenderList _list = new();
     private readonly CanvasRenderer _canvas;
@@ -55,8 +59,29 @@ public sealed class SceneRenderer : IDisposable
     {
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
-        if (view is { } eye) _world.Draw(_list, eye);
+        if (view is { } eye)
+        {
+            _world.Draw(_list, eye);
+            DrawTopBandHaze();
+        }
     }
+
+    // Over the world and under the canvas, the far road fades into the sky behind the level title and
+    // the progress bar, so far gates and structures do not mix with them.
+    private void DrawTopBandHaze()
+    {
+        var bottom = (int)MathF.Ceiling(_list.WorldTextCeiling * HazeReach);
+        if (bottom <= 0) return;
+        var height = Raylib.GetScreenHeight();
+        var top = Sky(0f) with { A = (byte)(255 * HazeOpacity) };
+        var clear = Sky(MathF.Min(1f, bottom / (float)height)) with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), bottom, top, clear);
+    }
+
+    /// <summary>The sky's colour at <paramref name="share"/> of the way down the window.</summary>
+    private static Color Sky(float share) => new(
+        (byte)(SkyTop.R + (SkyBottom.R - SkyTop.R) * share), (byte)(SkyTop.G + (SkyBottom.G - SkyTop.G) * share),
+        (byte)(SkyTop.B + (SkyBottom.B - SkyTop.B) * share), (byte)255);
 
     /// <summary>
     /// World text faces the screen and keeps its world height, so it reads like a sign at that spot;

@@ -25,14 +25,14 @@ internal static class WorldTextFade
     }
 
     /// <summary>
-    /// The share of a world text that lies below the top band ending at <paramref name="ceiling"/>
-    /// (pixels from the window's top): a sign rising into the band fades as it goes, and is gone
-    /// once all of it is inside.
+    /// The opacity left to a world text as it rises into the top band ending at <paramref name="ceiling"/>
+    /// (pixels from the window's top): it fades as it goes in and is gone once half of it is inside.
     /// </summary>
     public static float BelowBand(Vector4 text, float ceiling)
     {
         if (ceiling <= 0f || text.W <= 0f) return 1f;
-        return Math.Clamp((text.Y + text.W - ceiling) / text.W, 0f, 1f);
+        var below = Math.Clamp((text.Y + text.W - ceiling) / text.W, 0f, 1f);
+        return Math.Clamp(2f * below - 1f, 0f, 1f);
     }
 
     private static float Overlap(Vector4 a, Vector4 b)

@@ -27,10 +27,10 @@ public sealed class WorldTextFadeTests
     [Theory]
     [InlineData(0f, 1f)]        // no band
     [InlineData(90f, 1f)]       // the band ends above the sign
-    [InlineData(115f, 0.5f)]    // half of it has risen into the band
-    [InlineData(130f, 0f)]      // all of it is inside
+    [InlineData(107.5f, 0.5f)]  // a quarter of it has risen into the band
+    [InlineData(115f, 0f)]      // half of it is inside
     [InlineData(400f, 0f)]
-    public void A_sign_fades_out_as_it_rises_into_the_top_band(float ceiling, float opacity)
+    public void A_sign_fades_out_as_it_rises_into_the_top_band_and_is_gone_half_way_in(float ceiling, float opacity)
     {
         Assert.Equal(opacity, WorldTextFade.BelowBand(Sign, ceiling), 3);
     }
