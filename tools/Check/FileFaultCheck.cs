@@ -20,8 +20,10 @@ public sealed class FileFaultReport
 /// Puts what a hostile or broken system leaves in the game's folders in the way of its reads and
 /// writes: links at the temporary names and in place of stored files, links and linked folders
 /// leading out of the content folder, FIFOs and devices where files belong, and a full disk under
-/// the data folder. Each case must end without an exception or a hang, with the stored values
-/// still loadable and nothing outside the folders touched.
+/// the data folder. The saved data of a case is one of the game's saveable assets, each kind in
+/// turn (<see cref="SavedAsset.All"/>, the player's owned data among them). Each case must end
+/// without an exception or a hang, with the stored values still loadable and nothing outside the
+/// folders touched.
 /// </summary>
 public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
 {
@@ -54,21 +56,24 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
         return report;
     }
 
+    private static readonly IReadOnlyList<SavedAsset> Assets = SavedAsset.All(AssetName);
+
     private string? RunCase(string kind, int seed, SmallDisk? disk)
     {
         var random = new Random(seed);
+        var asset = Assets[random.Next(Assets.Count)];
         try
         {
             return kind switch
             {
-                "link at a temporary name" => LinkAtTemporaryName(random),
-                "link out of the data folder" => DataFileInTheWay(random, (file, outside) => File.CreateSymbolicLink(file, outside)),
-                "fifo" when random.Next(2) == 0 => DataFileInTheWay(random, (file, _) => MakeFifo(file)),
+                "link at a temporary name" => LinkAtTemporaryName(random, asset),
+                "link out of the data folder" => DataFileInTheWay(random, asset, (file, outside) => File.CreateSymbolicLink(file, outside)),
+                "fifo" when random.Next(2) == 0 => DataFileInTheWay(random, asset, (file, _) => MakeFifo(file)),
                 "fifo" => ContentFileInTheWay(random, MakeFifo),
-                "device" when random.Next(2) == 0 => DataFileInTheWay(random, (file, _) => File.CreateSymbolicLink(file, "/dev/zero")),
+                "device" when random.Next(2) == 0 => DataFileInTheWay(random, asset, (file, _) => File.CreateSymbolicLink(file, "/dev/zero")),
                 "device" => ContentFileInTheWay(random, file => File.CreateSymbolicLink(file, "/dev/zero")),
                 "link out of the content folder" => ContentLinkedOut(random),
-                _ => FullDisk(random, disk),
+                _ => FullDisk(random, asset, disk),
             };
         }
         catch (Exception e)
@@ -78,33 +83,34 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
     }
 
     /// <summary>Links at the fixed temporary names older versions used, pointing at a file outside: saves must never write through them.</summary>
-    private static string? LinkAtTemporaryName(Random random)
+    private static string? LinkAtTemporaryName(Random random, SavedAsset asset)
     {
         using var folders = new SaveCheckFolders(AssetName, EditorAmount);
         using var outside = new Scratch();
         var victim = outside.Write("victim.txt", "untouched");
-        var token = Path.GetFileName(folders.StoredFile);
+        var token = Path.GetFileName(folders.StoredFileOf(asset.Name));
         string[] names = ["temp" + token, token + ".tmp", Preferences.FileName + ".tmp"];
         foreach (var name in names.Where(_ => random.Next(3) > 0).DefaultIfEmpty(names[0]))
             File.CreateSymbolicLink(Path.Combine(folders.DataDirectory, name), victim);
         var value = random.Next(1, 1000);
         var runtime = folders.NewRun();
-        runtime.Assets.Get<Resource>(AssetName).Amount = value;
+        asset.Store(runtime, value);
         runtime.Preferences.SetInt("Checked", value);
         if (File.ReadAllText(victim) != "untouched") return "a save wrote through a planted link";
-        return Expect(folders, value, value);
+        return Expect(folders, asset, value, value);
     }
 
     /// <summary>The stored save or the preferences replaced by what <paramref name="plant"/> puts there: loads warn and go on, saves afterwards persist.</summary>
-    private static string? DataFileInTheWay(Random random, Action<string, string> plant)
+    private static string? DataFileInTheWay(Random random, SavedAsset asset, Action<string, string> plant)
     {
         using var folders = new SaveCheckFolders(AssetName, EditorAmount);
         using var outside = new Scratch();
         var target = DataTargets[random.Next(DataTargets.Length)];
         var runtime = folders.NewRun();
-        runtime.Assets.Get<Resource>(AssetName).Amount = 40;
+        var editorValue = asset.Read(runtime);
+        asset.Store(runtime, 40);
         runtime.Preferences.SetInt("Checked", 40);
-        var file = target == "save" ? folders.StoredFile : Path.Combine(folders.DataDirectory, Preferences.FileName);
+        var file = target == "save" ? folders.StoredFileOf(asset.Name) : Path.Combine(folders.DataDirectory, Preferences.FileName);
         var copy = outside.Write("stored", File.ReadAllBytes(file));
         File.Delete(file);
         plant(file, copy);
@@ -114,20 +120,20 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
         try
         {
             var loaded = folders.NewRun();
-            var amount = loaded.Assets.Get<Resource>(AssetName).Amount;
+            var amount = asset.Read(loaded);
             var level = loaded.Preferences.GetInt("Checked", -1);
-            if (target == "save" && amount != EditorAmount) return $"the save in the way loaded {amount}";
+            if (target == "save" && amount != editorValue) return $"the save of {asset.Name} in the way loaded {amount}";
             if (target == "preferences" && level != -1) return $"the preferences in the way read {level}";
             if (lines.Texts(LogLevel.Warning).Count() != 1) return $"{lines.Texts(LogLevel.Warning).Count()} warnings, expected one";
             if (target == "preferences") loaded.Preferences.SetInt("Checked", 41);
-            else loaded.Assets.Get<Resource>(AssetName).Amount = 41;
+            else asset.Store(loaded, 41);
         }
         finally
         {
             Log.RemoveSink(lines);
         }
         if (File.Exists(copy) && File.ReadAllBytes(copy).Length == 0) return "the file outside was emptied";
-        return target == "save" ? Expect(folders, 41, null) : Expect(folders, null, 41);
+        return target == "save" ? Expect(folders, asset, 41, null) : Expect(folders, asset, null, 41);
     }
 
     /// <summary>A content file replaced by what <paramref name="plant"/> puts there: the level is refused with a message, at once.</summary>
@@ -167,26 +173,25 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
     /// Saves and preference writes on a full disk: no exception, one warning each, the previous values
     /// still loadable, and once there is room again the next change is stored.
     /// </summary>
-    private static string? FullDisk(Random random, SmallDisk? disk)
+    private static string? FullDisk(Random random, SavedAsset asset, SmallDisk? disk)
     {
         if (disk is null) return SimulatedFullDisk(random);
         using var data = disk.Folder();
         using var folders = new SaveCheckFolders(AssetName, EditorAmount, data.Root);
         var runtime = folders.NewRun();
-        var resource = runtime.Assets.Get<Resource>(AssetName);
-        resource.Amount = 5;
+        asset.Store(runtime, 5);
         runtime.Preferences.SetInt("Checked", 5);
         using (disk.Fill(leaveBytes: random.Next(0, 300)))
         {
-            resource.Amount = 6;
+            asset.Store(runtime, 6);
             runtime.Preferences.SetInt("Checked", 6);
-            var stored = folders.LoadResource().Amount;
+            var stored = folders.Load([asset])[0];
             var level = folders.NewRun().Preferences.GetInt("Checked", -1);
             if (stored is not (5 or 6) || level is not (5 or 6)) return $"on the full disk the stored values became {stored} and {level}";
         }
-        resource.Amount = 7;
+        asset.Store(runtime, 7);
         runtime.Preferences.SetInt("Checked", 7);
-        return Expect(folders, 7, 7);
+        return Expect(folders, asset, 7, 7);
     }
 
     /// <summary>Where no small disk can be mounted: a write that fails as a full disk fails, after a random number of bytes.</summary>
@@ -214,12 +219,12 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
         return Directory.GetFiles(data.Root).Length == 1 ? null : "a temporary file was left behind";
     }
 
-    private static string? Expect(SaveCheckFolders folders, int? amount, int? preference)
+    private static string? Expect(SaveCheckFolders folders, SavedAsset asset, int? amount, int? preference)
     {
         var runtime = folders.NewRun();
-        var loadedAmount = runtime.Assets.Get<Resource>(AssetName).Amount;
+        var loadedAmount = asset.Read(runtime);
         var loadedPreference = runtime.Preferences.GetInt("Checked", -1);
-        if (amount is { } a && loadedAmount != a) return $"the saved amount loads as {loadedAmount}, expected {a}";
+        if (amount is { } a && loadedAmount != a) return $"{asset.Name} loads as {loadedAmount}, expected {a}";
         if (preference is { } p && loadedPreference != p) return $"the preference loads as {loadedPreference}, expected {p}";
         return null;
     }

@@ -24,10 +24,10 @@ public sealed class KillReport
 }
 
 /// <summary>
-/// Kills a child process that saves a resource in a loop (SIGKILL after a random delay), then
-/// loads the resource as the next run of the game would. The loaded value must be the last one the
-/// child confirmed or the one it was saving when it died, never an older one and never the editor
-/// value. Workers run side by side, each with its own data directory and its own chain of kills.
+/// Kills a child process that saves the game's saveable assets in a loop (every kind the game has,
+/// the player's owned data among them; SIGKILL after a random delay), then loads them as the next
+/// run of the game would. Each loaded value must be the last one confirmed or the one being saved
+/// when the child died, never an older one and never the editor value. Workers run side by side, each with its own data directory and its own chain of kills.
 /// </summary>
 public sealed class KillCheck(string childProgram, IReadOnlyList<string> childPrefix)
 {
@@ -66,34 +66,43 @@ public sealed class KillCheck(string childProgram, IReadOnlyList<string> childPr
     private void RunWorker(int worker, int kills, Random random, KillReport report)
     {
         using var folders = new SaveCheckFolders(SaveLoop.AssetName, editorAmount: 0);
-        var known = 0;
+        var known = new int[SaveLoop.Assets.Count];
         for (var i = 0; i < kills; i++)
         {
-            var fault = KillOnce(folders, random, ref known, out var inFlightKept);
+            var fault = KillOnce(folders, random, known, out var inFlightKept);
             report.CountKill(inFlightKept);
             if (fault is null) continue;
             report.Faults.Enqueue($"worker {worker}, kill {i + 1}: {fault}");
             return;
         }
-        report.FinalValues[worker] = known;
+        report.FinalValues[worker] = known[0];
     }
 
-    /// <summary>One child, killed at a random moment; <paramref name="known"/> is the value on disk before and after.</summary>
-    private string? KillOnce(SaveCheckFolders folders, Random random, ref int known, out bool inFlightKept)
+    /// <summary>
+    /// One child, killed at a random moment; <paramref name="known"/> holds each asset's number on disk
+    /// before and after. Each asset must then hold the number the child was saving or the last one
+    /// confirmed for it: the child's last confirmed number, or the asset's number before the child when
+    /// the child confirmed none (a child killed between two assets' saves leaves them one apart).
+    /// </summary>
+    private string? KillOnce(SaveCheckFolders folders, Random random, int[] known, out bool inFlightKept)
     {
         inFlightKept = false;
         var lines = RunAndKill(folders, TimeSpan.FromTicks((long)(random.NextDouble() * MaxDelay.Ticks)), out var error);
         if (error is not null) return error;
-        if (lines.FirstOrDefault() != $"loaded {known}")
-            return $"the child started from '{lines.FirstOrDefault()}', expected 'loaded {known}'";
-        if (!ReadProgress(lines, known, out var confirmed, out var inFlight, out var odd))
+        if (lines.FirstOrDefault() != $"loaded {known[0]}")
+            return $"the child started from '{lines.FirstOrDefault()}', expected 'loaded {known[0]}'";
+        if (!ReadProgress(lines, known[0], out var confirmed, out var inFlight, out var odd))
             return $"the child printed '{odd}' out of turn";
-        int loaded;
-        lock (LoadGate) loaded = folders.LoadResource().Amount;
-        if (loaded != confirmed && loaded != inFlight)
-            return $"loaded {loaded} after the kill; the child had confirmed {confirmed} and was saving {inFlight}";
-        inFlightKept = loaded != confirmed;
-        known = loaded;
+        int[] loaded;
+        lock (LoadGate) loaded = folders.Load(SaveLoop.Assets);
+        for (var a = 0; a < loaded.Length; a++)
+        {
+            var lastConfirmed = confirmed != known[0] ? confirmed : known[a];
+            if (loaded[a] != lastConfirmed && loaded[a] != inFlight)
+                return $"{SaveLoop.Assets[a].Name} loaded {loaded[a]} after the kill; it had {lastConfirmed} confirmed and {inFlight} being saved";
+        }
+        inFlightKept = loaded[0] != confirmed;
+        loaded.CopyTo(known, 0);
         return null;
     }
 

@@ -23,14 +23,21 @@ public sealed class PreferenceMutationReport
 
 /// <summary>
 /// Starts the game over thousands of mutated preferences files and stores a win, as a player's run
-/// would. Every file must be either read, with the level counter and the sound switch as a reader
+/// would. Every file must be either read, with every key the game reads (the level counter, the sound
+/// switches, the steering sensitivity, the tutorial and the loss streak) as a reader
 /// of plain JSON reads them (a value the game cannot use is one warning and the default) and every
 /// other key kept through the write, or, when it is no JSON object within the size limit, set aside
 /// byte for byte with one warning. No file may crash the game, hang it or be reset in silence.
 /// </summary>
 public sealed class PreferenceMutationCheck(TimeSpan timePerFile)
 {
-    private static readonly (string Key, int Default)[] KnownKeys = [(PreferenceManager.CurrentLevelKey, 1), (GameSounds.SoundOnKey, 1)];
+    /// <summary>Every key the game reads, with the default it reads when the key is missing; the level counter first.</summary>
+    public static readonly (string Key, int Default)[] KnownKeys =
+    [
+        (PreferenceManager.CurrentLevelKey, 1), (GameSounds.SoundOnKey, 1), (GameSounds.EffectsOnKey, 1), (GameSounds.MusicOnKey, 1),
+        (PlayerSettings.SensitivityKey, PlayerSettings.DefaultSensitivity), (TutorialHand.DoneKey, 0),
+        (SkipLevelOffer.StreakLevelKey, 0), (SkipLevelOffer.StreakKey, 0),
+    ];
 
     public PreferenceMutationReport Run(int count, int seed)
     {

@@ -22,8 +22,8 @@ public sealed class PreferenceMutations(int seed)
         var entries = BaseEntries();
         var text = kind switch
         {
-            "types" => Replace(entries, Level(), Pick("\"5\"", "true", "false", "null", "[5]", "{\"value\": 5}", "\"\"")),
-            "floats" => Replace(entries, Pick(Level(), PreferenceManager.CurrentLevelKey, GameSoundsKey), Float()),
+            "types" => Replace(entries, Pick(Level(), AnyKnownKey()), Pick("\"5\"", "true", "false", "null", "[5]", "{\"value\": 5}", "\"\"")),
+            "floats" => Replace(entries, Pick(Level(), Level(), AnyKnownKey()), Float()),
             "depths" => Depths(entries),
             "surrogates" => Surrogates(entries),
             "sizes" => Sizes(entries),
@@ -33,9 +33,9 @@ public sealed class PreferenceMutations(int seed)
         return new Mutation(kind, Encoding.UTF8.GetBytes(text));
     }
 
-    private const string GameSoundsKey = "SoundOn";
-
     private string Level() => PreferenceManager.CurrentLevelKey;
+
+    private string AnyKnownKey() => Pick(PreferenceMutationCheck.KnownKeys).Key;
 
     private List<(string Key, string Value)> BaseEntries()
     {
@@ -46,7 +46,8 @@ public sealed class PreferenceMutations(int seed)
             ("Name", "\"a player's name: caf\\u00e9 \\ud83d\\ude00\""),
             ("Unlocked", "[1, 2, 3]"),
         };
-        if (_random.Next(2) == 0) entries.Add((GameSoundsKey, _random.Next(2).ToString(CultureInfo.InvariantCulture)));
+        foreach (var (key, _) in PreferenceMutationCheck.KnownKeys.Skip(1))
+            if (_random.Next(3) == 0) entries.Add((key, _random.Next(2).ToString(CultureInfo.InvariantCulture)));
         return [.. entries.OrderBy(_ => _random.Next())];
     }
 

@@ -43,6 +43,16 @@ public sealed class SaveCheckFolders : IDisposable
     /// <summary>The checked asset of a new run, loaded from the data directory as the game does.</summary>
     public Resource LoadResource() => NewRun().Assets.Get<Resource>(AssetName);
 
+    /// <summary>What a new run reads from each of <paramref name="assets"/>.</summary>
+    public int[] Load(IReadOnlyList<SavedAsset> assets)
+    {
+        var runtime = NewRun();
+        return assets.Select(a => a.Read(runtime)).ToArray();
+    }
+
+    /// <summary>The stored file of the asset named <paramref name="assetName"/>.</summary>
+    public string StoredFileOf(string assetName) => Path.Combine(DataDirectory, SO.TextEncryption.Encrypt(assetName, SavePassword.For(NewRun())!));
+
     private static string CreateDataDirectory(bool inMemory)
     {
         const string memory = "/dev/shm";

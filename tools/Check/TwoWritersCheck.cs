@@ -13,9 +13,10 @@ public sealed class TwoWritersReport
 
 /// <summary>
 /// Two running copies of the game saving the same data at once: two save-loop children over one
-/// data folder, each raising the same resource and storing its own preference key, killed together
-/// after a random time. The stored resource must load without a warning as a value one of them
-/// saved or was saving (whole files only, the last writer wins), and each child's preference key
+/// data folder, each raising the same saveable assets (every kind the game has, the player's owned
+/// data among them) and storing its own preference key, killed together after a random time. Each
+/// stored asset must load without a warning as a value one of them saved or was saving (whole files
+/// only, the last writer wins), and each child's preference key
 /// must hold its own last confirmed or in-flight value: neither writer's keys may undo the other's.
 /// </summary>
 public sealed class TwoWritersCheck(string childProgram, IReadOnlyList<string> childPrefix)
@@ -63,10 +64,11 @@ public sealed class TwoWritersCheck(string childProgram, IReadOnlyList<string> c
         try
         {
             var runtime = folders.NewRun();
-            var amount = runtime.Assets.Get<Resource>(SaveLoop.AssetName).Amount;
+            var amounts = SaveLoop.Assets.Select(a => a.Read(runtime)).ToArray();
             if (lines.Texts(LogLevel.Warning).FirstOrDefault() is { } warning) return $"the load warned: {warning}";
-            if (progress.Any(p => p.Confirmed.Count > 0) && !progress.Any(p => p.Written(amount)))
-                return $"loaded {amount}, which neither child saved";
+            for (var a = 0; a < amounts.Length; a++)
+                if (progress.Any(p => p.Confirmed.Count > 0) && !progress.Any(p => p.Written(amounts[a])))
+                    return $"{SaveLoop.Assets[a].Name} loaded {amounts[a]}, which neither child saved";
             for (var c = 0; c < children.Length; c++)
             {
                 var stored = runtime.Preferences.GetInt(children[c].Key, -1);
