@@ -88,6 +88,45 @@ public sealed class SceneGathererTests : IDisposable
     }
 
     [Fact]
+    public void Obstacles_are_drawn_as_cubes_and_spheres_that_follow_their_moving_parts()
+    {
+        Transform? beam = null, head = null;
+        _game.LoadScene(_ =>
+        {
+            CourseLayers.Configure();
+            var leader = new SceneObject("Leader").Transform;
+            beam = SpinnerBuilder.Build(new SpinnerLayout(new CoursePlace(0, 0)), Vector3.Zero, Quaternion.Identity, null)
+                .Transform.Find("Bar")!.Find("Beam");
+            head = HammerBuilder.Build(new HammerLayout(new CoursePlace(0, 0)), new Vector3(0, 0, 20), Quaternion.Identity, null, 0, 5)
+                .Transform.Find("Arm")!.Find("Head");
+            EnemyCrowdBuilder.Build(new EnemyCrowdLayout(new CoursePlace(0, 0), Count: 7), new Vector3(0, 0, 40), Quaternion.Identity, null, leader);
+        });
+        _game.Step();
+
+        var list = new RenderList();
+        SceneGatherer.Gather(_game.Runtime, list);
+        // The spinner's post, beam and two caps; the hammer's two posts, beam, shaft and head.
+        Assert.Equal(4 + 5, list.Cubes.Count);
+        Assert.Equal(7, list.Spheres.Count);
+        Assert.All(list.Spheres, s => Assert.Equal(0.5f, s.Radius, 3));
+        var beamBefore = Drawn(list, beam!);
+        var headBefore = Drawn(list, head!);
+
+        _game.RunSeconds(0.3f);
+        list = new RenderList();
+        SceneGatherer.Gather(_game.Runtime, list);
+        var beamAfter = Drawn(list, beam!);
+        var headAfter = Drawn(list, head!);
+        Assert.True(Vector3.Dot(Axis(beamBefore), Axis(beamAfter)) < 0.9f, "the drawn bar did not turn");
+        Assert.True(Vector3.Distance(headBefore.Translation, headAfter.Translation) > 0.5f, "the drawn hammer head did not swing");
+    }
+
+    private static Matrix4x4 Drawn(RenderList list, Transform part) =>
+        list.Cubes.Single(c => Vector3.Distance(c.World.Translation, part.Position) < 1e-3f).World;
+
+    private static Vector3 Axis(Matrix4x4 world) => Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
+
+    [Fact]
     public void Live_particles_are_drawn_at_their_size_and_colour_and_a_scene_without_camera_has_no_eye()
     {
         ParticleEffect? effect = null;
