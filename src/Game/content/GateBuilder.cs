@@ -70,6 +70,12 @@ public static class GateBuilder
             g._emitDuration = t.ParticleSeconds;
             g._destroyOnTouch = t.DestroyOnTouch;
         });
+        if (t.Sway > 0)
+            gate.AddComponent<GateSway>(g =>
+            {
+                g._distance = t.Sway;
+                g._periodSeconds = t.SwayPeriod;
+            });
         gate.AddComponent<GatePassFeedback>(f =>
         {
             f._gate = collectables;

@@ -15,4 +15,10 @@ public sealed record GateTuning
     public bool Particles { get; init; } = true;
     public float ParticleSeconds { get; init; } = 1f;
     public bool DestroyOnTouch { get; init; }
+
+    /// <summary>How far the gate slides to either side of its place, back and forth; 0 keeps it still.</summary>
+    public float Sway { get; init; }
+
+    /// <summary>Seconds of one slide there and back.</summary>
+    public float SwayPeriod { get; init; } = 3f;
 }

@@ -143,6 +143,8 @@ internal static class LevelReader
         Particles = f.Bool("particles", d.Particles),
         ParticleSeconds = f.Float("particleSeconds", d.ParticleSeconds, 0, 10),
         DestroyOnTouch = f.Bool("destroyOnTouch", d.DestroyOnTouch),
+        Sway = f.Float("sway", d.Sway, 0, 50),
+        SwayPeriod = f.Float("swayPeriod", d.SwayPeriod, 0.5f, 20),
     };
 
     private static HoleDefaults HoleDefaults(JsonFields f, HoleDefaults d)
@@ -199,6 +201,10 @@ internal static class LevelReader
             Tuning = GateTuning(f, d),
         };
         f.End();
+        var reach = MathF.Abs(place.Sideways) + gate.Tuning.Sway;
+        if (reach > course.HalfRoad)
+            throw new LevelProblem(f.At(f.Has("sway") ? "sway" : "side"), string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the gate would slide off the road: side {place.Sideways:0.###} and sway {gate.Tuning.Sway:0.###} reach {reach:0.###}, half the road is {course.HalfRoad:0.###}"));
         return gate;
     }
 
