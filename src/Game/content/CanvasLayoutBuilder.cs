@@ -184,7 +184,8 @@ internal static class CanvasLayoutBuilder
         fullScreen.SceneObject.AddComponent<Button>();
         TextButton("StartButtonSmall", group.Transform, "Start", new Vector2(0, -500), active: false);
         Stretched("PreGameTutorial", group.Transform, active: false);
-        Label("TapToStart", group.Transform, "Tap to start", 80, new Vector2(0, -350), new Vector2(900, 140));
+        // Below the crowd, which waits in the lower middle of the screen.
+        Label("TapToStart", group.Transform, "Tap to start", 80, new Vector2(0, -580), new Vector2(900, 140));
         return group;
     }
 
