@@ -211,6 +211,43 @@ def button_click():
     return out
 
 
+def coin_tick():
+    """One coin counted: a short bright ping with a metallic second partial."""
+    out = buffer(0.09)
+    add_tone(out, 0.0, 0.08, 2350.0, shape="bell", gain=0.8, attack=0.001, release=7.0)
+    add_tone(out, 0.0, 0.06, 3520.0, shape="sine", gain=0.3, attack=0.001, release=8.0)
+    return out
+
+
+def star_pop():
+    """A star landing: a rising bell over a soft thump."""
+    out = buffer(0.4)
+    add_tone(out, 0.0, 0.36, note(15), note(22), shape="bell", gain=0.8, attack=0.003, release=4.0)
+    add_tone(out, 0.0, 0.12, 160.0, 70.0, gain=0.5, attack=0.002, release=5.0)
+    return out
+
+
+def new_best():
+    """A new best: a quick rising run into a bright chord."""
+    out = buffer(1.2)
+    for k, semitone in enumerate((10, 15, 19, 22)):
+        add_tone(out, 0.08 * k, 0.3, note(semitone), shape="bell", gain=0.6, release=4.0)
+    for semitone in (15, 19, 22, 27):
+        add_tone(out, 0.36, 0.8, note(semitone), shape="bell", gain=0.35, release=2.5)
+    add_noise(out, 0.36, 0.5, seed=53, gain=0.15, cutoff_from=0.8, attack=0.005, release=3.0)
+    return out
+
+
+def skin_unlock():
+    """A skin given: a sparkle of high notes rising over a warm chord."""
+    out = buffer(1.4)
+    for semitone in (3, 7, 10):
+        add_tone(out, 0.0, 1.2, note(semitone), shape="sine", gain=0.25, attack=0.05, release=2.0)
+    for k, semitone in enumerate((22, 27, 31, 34, 39)):
+        add_tone(out, 0.1 + 0.09 * k, 0.35, note(semitone), shape="bell", gain=0.45, attack=0.002, release=4.5)
+    return out
+
+
 def music_loop():
     """Four bars at 112 beats a minute: bass, a soft chord on each bar and a plucked line; notes
     that ring past the end continue at the start, so the loop has no seam."""
@@ -248,6 +285,10 @@ CUES = {
     "spinner_whack": spinner_whack,
     "hammer_thud": hammer_thud,
     "enemy_pop": enemy_pop,
+    "coin_tick": coin_tick,
+    "star_pop": star_pop,
+    "new_best": new_best,
+    "skin_unlock": skin_unlock,
 }
 
 

@@ -39,7 +39,7 @@ public sealed class Fonts : IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(['\u2212', '\u2026', '\u2022', '\u2013', '\u2014', '\u2191', '\u2190', '\u2192', '\u2665', '\u2049']);
+        list.AddRange(['\u2212', '\u2026', '\u2022', '\u2013', '\u2014', '\u2191', '\u2190', '\u2192', '\u2665', '\u2049', '\u2605']);
         return list.ToArray();
     }
 

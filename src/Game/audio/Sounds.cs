@@ -17,11 +17,16 @@ public static class Sounds
     public const string SpinnerWhack = "spinner_whack";
     public const string HammerThud = "hammer_thud";
     public const string EnemyPop = "enemy_pop";
+    public const string CoinTick = "coin_tick";
+    public const string StarPop = "star_pop";
+    public const string NewBest = "new_best";
+    public const string SkinUnlock = "skin_unlock";
     public const string Music = "music_loop";
 
     public static readonly string[] All =
     [
         GateGood, GateBad, CrowdGrow, CrowdShrink, BallSwallow, RampWhoosh, CourseEnd,
-        VoxelCrackle, WinJingle, LoseSting, ButtonClick, SpinnerWhack, HammerThud, EnemyPop, Music,
+        VoxelCrackle, WinJingle, LoseSting, ButtonClick, SpinnerWhack, HammerThud, EnemyPop,
+        CoinTick, StarPop, NewBest, SkinUnlock, Music,
     ];
 }

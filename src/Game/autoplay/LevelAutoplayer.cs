@@ -64,7 +64,7 @@ public sealed class LevelAutoplayer : IAutoplayer
         Tap(frame, new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.35f));
     }
 
-    // Waits for the button's pop-up animation to settle before tapping its middle.
+    // Waits for the win screen's count-up and the button's pop-up animation to settle before tapping its middle.
     private void PressButton(InputFrame frame, Button button)
     {
         if (_held)
@@ -72,6 +72,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             Release(frame);
             return;
         }
+        if (Runtime.Current.FindFirst<WinCoinCount>() is { Counting: true }) return;
         if (!PressEndButton || ++_buttonFrames < FramesBeforeEndButton) return;
         var rect = button.SceneObject.GetComponent<RectTransform>();
         if (rect is not null) Tap(frame, rect.ScreenCenter);

@@ -23,6 +23,9 @@ internal sealed class CanvasLayout
     /// <summary>The win screen's line that says how many balls made it.</summary>
     public required TextLabel WinCrowdText { get; init; }
 
+    /// <summary>The coin counter, the win screen's count-up, stars and unlock bar, and the lose screen's reason.</summary>
+    public required RewardCanvas Rewards { get; init; }
+
     /// <summary>The in-game group's progress holder, shown while the level is played.</summary>
     public required Transform ProgressGroup { get; init; }
 

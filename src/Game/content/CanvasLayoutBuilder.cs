@@ -45,7 +45,7 @@ internal static class CanvasLayoutBuilder
         var (restart, buttons) = TopButtons(nonRestricted.Transform);
         var coins = Element("TotalCoins", nonRestricted.Transform, new Vector2(140, -80), new Vector2(240, 80), active: false, anchor: TopLeft);
         Element("Icon", coins.Transform, new Vector2(-80, 0), new Vector2(60, 60)).SceneObject.AddComponent<Panel>(p => p.Color = ButtonColor);
-        Label("CoinText", coins.Transform, "0", 48, new Vector2(40, 0), new Vector2(160, 80));
+        var coinText = Label("CoinText", coins.Transform, "0", 48, new Vector2(40, 0), new Vector2(160, 80));
 
         var restricted = Stretched("RestrictedInGameCanvas", inGame.Transform);
         var preGame = PreGame(restricted.Transform);
@@ -58,7 +58,7 @@ internal static class CanvasLayoutBuilder
         var loseGroup = Stretched("LoseGroup", endGame.Transform, active: false);
         TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600));
         var unlockedHolder = Stretched("UnlockedItemHolder", endGame.Transform, active: false);
-        Stretched("UnlockedItem", unlockedHolder.Transform);
+        var unlockedItem = Stretched("UnlockedItem", unlockedHolder.Transform);
         var store = Stretched("Store", restricted.Transform, active: false);
         var tutorial = Stretched("Tutorial", restricted.Transform, active: false);
         var levelHolder = Element("LevelHolder", restricted.Transform, new Vector2(0, -140), new Vector2(400, 120), anchor: TopCentre);
@@ -67,7 +67,9 @@ internal static class CanvasLayoutBuilder
         Label("Caption", badge.Transform, "LEVEL", 40, new Vector2(-70, 0), new Vector2(200, 100));
         var levelNumber = Label("LevelNumber", badge.Transform, "", 56, new Vector2(90, 0), new Vector2(200, 100));
         var (speaker, speakerState) = Speaker(canvas);
-        var winCrowd = Label("CrowdCount", winBg.Transform, "", 64, new Vector2(0, 140), new Vector2(1000, 110));
+        var winCrowd = Label("CrowdCount", winBg.Transform, "", 64, new Vector2(0, 150), new Vector2(1000, 110));
+        var rewards = RewardCanvasBuilder.Build(coins, coinText, winBg.Transform, unlockedItem.Transform, loseBg.Transform);
+        winHolder.AnchoredPosition = RewardCanvasBuilder.WinButtonPlace;
 
         return new CanvasLayout
         {
@@ -88,6 +90,7 @@ internal static class CanvasLayoutBuilder
             LevelNumberText = levelNumber,
             LevelHolder = levelHolder,
             WinCrowdText = winCrowd,
+            Rewards = rewards,
             ProgressGroup = progress.Transform,
             SpeakerButton = speaker,
             SpeakerState = speakerState,

@@ -37,6 +37,7 @@ internal sealed class GameSceneBuilder(string contentDirectory, string levelFile
         StoreLayoutBuilder.Build(layout);
         var level = LevelScene.Build((LevelDefinition)prepared!, layout);
         CourseEndHud(layout, level);
+        RewardScreensBuilder.Build(layout, level);
     }
 
     // At the course end the level badge, the restart button and the progress bar slide up out of the

@@ -15,6 +15,9 @@ public sealed record LevelPayout
     public required int Par { get; init; }
     public required int Stars { get; init; }
 
+    /// <summary>How many voxels the figure burst (for the win screen; the coins are <see cref="BurstCoins"/>).</summary>
+    public int Voxels { get; init; }
+
     public int Total => CoinRule.Saturated((long)BallCoins + BurstCoins);
 
     public LevelBest Result => new(Stars, Balls, Total);

@@ -15,6 +15,10 @@ public static class UnlockBar
         return record with { UnlockShare = share - Full, Skins = record.Skins.Add(skin) };
     }
 
+    /// <summary>The next reward skin of the skins table the player does not own yet, or null when every one is given.</summary>
+    public static string? NextFreeSkin(PlayerRecord record) =>
+        SkinTable.Rewards.FirstOrDefault(s => !record.Skins.Contains(s.Id))?.Id;
+
     /// <summary>The skin the unlock gave between the two records, or null.</summary>
     public static string? Given(PlayerChange change) =>
         change.After.Skins.Except(change.Before.Skins).FirstOrDefault();

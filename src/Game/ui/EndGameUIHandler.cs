@@ -57,8 +57,9 @@ public class EndGameUIHandler : Component
     {
         if (_shown is not null) return;
         StartRoutine(EndGameAnimationSequence(_winGameBg!, _winGameButton!));
-        if (GameManager.instance.IsAlive()) GameManager.instance!.StoreWin();
+        // The payout answers this and is stored first: a kill before the level counter moves on keeps the coins.
         Feedback.OnWinScreen?.Invoke();
+        if (GameManager.instance.IsAlive()) GameManager.instance!.StoreWin();
     }
 
     public void HandleLose() => StartRoutine(EndGameAnimationSequence(_loseGameBg!, _loseGameButton!));
