@@ -23,14 +23,16 @@ public class ProgressCommandTests
         wallet.ChooseSkin("lime");
         wallet.BuyUpgrade("crowd", 1, 10);
         var files = Directory.GetFiles(f.DataDirectory).Select(File.ReadAllBytes).ToList();
+        var second = 30 * CoinRule.CoinsPerBall + 12;
+        var first = 50 * CoinRule.CoinsPerBall;
 
         var (status, lines, errors) = Progress(f.DataDirectory);
 
         Assert.Equal(0, status);
         Assert.Equal(
         [
-            "coins: 142", "skins: lime", "chosen skin: lime", "upgrade crowd: level 1",
-            "level level_01.json: 3 stars, best 50 balls, 100 coins", "level level_02.json: 2 stars, best 30 balls, 72 coins",
+            $"coins: {first + second - 30}", "skins: lime", "chosen skin: lime", "upgrade crowd: level 1",
+            $"level level_01.json: 3 stars, best 50 balls, {first} coins", $"level level_02.json: 2 stars, best 30 balls, {second} coins",
             "unlock bar: 50%",
         ], lines);
         Assert.Equal("", errors);

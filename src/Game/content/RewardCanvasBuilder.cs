@@ -56,7 +56,7 @@ internal static class RewardCanvasBuilder
         var (unlockGroup, fill, caption, swatch) = UnlockBar(unlockedItem);
         var reason = Label("Reason", loseBackground, "", 56, new Vector2(0, 140), new Vector2(1000, 150), Color.White);
         var progress = Label("Progress", loseBackground, "", 48, new Vector2(0, 20), new Vector2(1000, 80), LineColour);
-        var progressFill = Bar("ProgressBar", loseBackground, new Vector2(0, -60), new Vector2(760, 40), Gold);
+        var progressFill = Bar("LoseProgressBar", loseBackground, new Vector2(0, -60), new Vector2(760, 40), Gold);
         return new RewardCanvas(coinCounter, coinText, stars, ballsLine, ballsCoins, burstLine, burstCoins, total, best, newBest,
             unlockedItem.Parent!.SceneObject, unlockGroup, fill, caption, swatch, reason, progress, progressFill);
     }
@@ -86,7 +86,7 @@ internal static class RewardCanvasBuilder
     {
         var group = CanvasLayoutBuilder.Element("UnlockBar", unlockedItem, new Vector2(0, -380), new Vector2(860, 150));
         var caption = Label("Caption", group.Transform, "", 44, new Vector2(-60, 40), new Vector2(740, 64), LineColour, TextAlignment.Left);
-        var fill = Bar("Bar", group.Transform, new Vector2(-60, -30), new Vector2(740, 40), Gold);
+        var fill = Bar("UnlockProgressBar", group.Transform, new Vector2(-60, -30), new Vector2(740, 40), Gold);
         var swatch = CanvasLayoutBuilder.Element("Skin", group.Transform, new Vector2(370, 0), new Vector2(110, 110)).SceneObject.AddComponent<Panel>(p =>
         {
             p.Color = StarUnearned;
@@ -101,7 +101,7 @@ internal static class RewardCanvasBuilder
     {
         var back = CanvasLayoutBuilder.Element(name, parent, position, size);
         Decor(back, BarBack, size.Y / 2);
-        var fill = CanvasLayoutBuilder.Stretched("Fill", back.Transform);
+        var fill = CanvasLayoutBuilder.Stretched(name + "Fill", back.Transform);
         fill.SetAnchors(Vector2.Zero, new Vector2(0, 1));
         fill.Pivot = new Vector2(0, 0.5f);
         fill.AnchoredPosition = Vector2.Zero;

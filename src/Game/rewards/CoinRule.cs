@@ -6,7 +6,7 @@
 /// </summary>
 public static class CoinRule
 {
-    public const int CoinsPerBall = 2;
+    public const int CoinsPerBall = 5;
 
     /// <summary>What a voxel pays when its level file gives no worth.</summary>
     public const int DefaultVoxelWorth = 1;

@@ -9,7 +9,8 @@ public class CourseEndViewTests
         using var game = new GameFixture();
         game.Runtime.Input.Source = new AutoplayInput(game.Input, new LevelAutoplayer());
         game.StartGameScene(level: 1);
-        var hud = game.Runtime.FindAll<HudStepAside>().Select(h => h._rect!).ToList();
+        // The coin counter rises into the level badge's place; the badge, restart and the progress bar step aside.
+        var hud = game.Runtime.FindAll<HudStepAside>().Select(h => h._rect!).Where(r => r.SceneObject.GetComponent<CoinCounter>() is null).ToList();
         var before = hud.Select(r => r.AnchoredPosition).ToList();
         int? atEnd = null;
         Actions.OnLevelEndTrigger += () => atEnd ??= game.Find<PlayerMovementController>().GetComponent<GroupCreator>()!.Count;

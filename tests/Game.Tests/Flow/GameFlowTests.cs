@@ -102,9 +102,10 @@ public class GameFlowTests
             Assert.True(obj is not null, $"{field} is not set");
             Assert.Same(expected(), obj);
         }
-        // The store and the in-game tutorial wait closed before the first tap.
-        foreach (var field in new[] { "storeParent", "tutorialParent", "totalCoinParentObject", "storeBackground" })
+        // The store and the in-game tutorial wait closed before the first tap; the coin counter shows all through a level.
+        foreach (var field in new[] { "storeParent", "tutorialParent", "storeBackground" })
             Assert.False(F(field).ActiveSelf, field);
+        Assert.True(F("totalCoinParentObject").ActiveSelf);
     }
 
     [Fact]

@@ -13,12 +13,13 @@ public sealed class PayoutPlayTests : IDisposable
     [Fact]
     public void A_won_level_pays_its_balls_and_every_voxel_burst_at_its_worth_with_stars_against_its_par()
     {
-        // The first level with its structure worth 3 coins a voxel.
+        // The first level with one structure ahead, worth 3 coins a voxel, instead of its finale.
         var content = _run.ContentCopy(folder =>
         {
             var file = Path.Combine(folder, "levels", "level_01.json");
             var level = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
-            level["structures"]![0]!["worth"] = 3;
+            level.AsObject().Remove("finale");
+            level["structures"] = JsonNode.Parse("""[ { "kind": "boxGrid", "offset": [0, 0, 12], "cells": [10, 8, 2], "size": 0.5, "worth": 3 } ]""");
             File.WriteAllText(file, level.ToJsonString());
         });
 

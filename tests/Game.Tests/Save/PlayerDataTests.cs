@@ -10,6 +10,8 @@ public sealed class PlayerDataTests : IDisposable
 
     private static string? OneFreeSkin(PlayerRecord record) => record.Skins.Contains("grape") ? null : "grape";
 
+    private static int Coins(int balls, int burst) => balls * CoinRule.CoinsPerBall + burst;
+
     private static LevelPayout Win(string level = "level_01.json", int balls = 40, int burst = 30, int par = 48) =>
         CoinRule.Payout(level, balls, burst, par);
 
@@ -57,12 +59,13 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void A_purchase_takes_its_price_once_or_nothing()
     {
-        Wallet.Pay(Win(balls: 50, burst: 0, par: 50), NoFreeSkin); // 100 coins
+        Wallet.Pay(Win(balls: 20, burst: 0, par: 20), NoFreeSkin);
+        var coins = Coins(20, 0);
 
-        Assert.Null(Wallet.BuySkin("gold", 101));
-        Assert.Equal(100, Wallet.Coins);
-        Assert.NotNull(Wallet.BuySkin("lime", 70));
-        Assert.Null(Wallet.BuySkin("lime", 70));
+        Assert.Null(Wallet.BuySkin("gold", coins + 1));
+        Assert.Equal(coins, Wallet.Coins);
+        Assert.NotNull(Wallet.BuySkin("lime", coins - 30));
+        Assert.Null(Wallet.BuySkin("lime", coins - 30));
         Assert.Null(Wallet.BuyUpgrade("crowd", 2, 10)); // level 1 first
         Assert.Null(Wallet.ChooseSkin("gold")); // not owned
 
@@ -80,13 +83,14 @@ public sealed class PlayerDataTests : IDisposable
         first.Pay(Win(balls: 10, burst: 5), NoFreeSkin);
         second.Pay(Win(balls: 20, burst: 7), NoFreeSkin);
         first.Pay(Win(balls: 30, burst: 0), NoFreeSkin);
-        Assert.Equal(25 + 47 + 60, first.Coins);
+        var earned = Coins(10, 5) + Coins(20, 7) + Coins(30, 0);
+        Assert.Equal(earned, first.Coins);
 
         // Both buy the same skin: the second finds it owned when it reads the stored record again.
         Assert.NotNull(second.BuySkin("lime", 100));
         Assert.Null(first.BuySkin("lime", 100));
 
-        Assert.Equal(25 + 47 + 60 - 100, NextRun().Coins);
+        Assert.Equal(earned - 100, NextRun().Coins);
         Assert.Equal(3, Wallet.Record.PaidWins.Count);
     }
 
@@ -105,7 +109,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Single(_save.LogLines.Texts(LogLevel.Warning), w => w.Contains(Wallet.AssetName));
         Assert.False(File.Exists(stored));
         wallet.Pay(Win(balls: 5, burst: 1), NoFreeSkin);
-        Assert.Equal(11, NextRun().Coins);
+        Assert.Equal(Coins(5, 1), NextRun().Coins);
     }
 
     [Theory]
@@ -144,6 +148,6 @@ public sealed class PlayerDataTests : IDisposable
         Wallet.Pay(Win(balls: 60, burst: 0, par: 48), NoFreeSkin);
         Wallet.Pay(Win(balls: 10, burst: 0, par: 48), NoFreeSkin);
 
-        Assert.Equal(new LevelBest(3, 60, 130), Wallet.Record.Best("level_01.json"));
+        Assert.Equal(new LevelBest(3, 60, Math.Max(Coins(40, 50), Coins(60, 0))), Wallet.Record.Best("level_01.json"));
     }
 }

@@ -21,6 +21,8 @@ public sealed class RewardScreenTests : IDisposable
             .Single(l => l.SceneObject.Name == name);
     }
 
+    private static string N(int coins) => coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
     private static RecordingAudioOutput Sounds(Runtime runtime) => (RecordingAudioOutput)AudioService.Install(runtime).Output;
 
     [Fact]
@@ -47,10 +49,10 @@ public sealed class RewardScreenTests : IDisposable
         var ticks = Sounds(play.Runtime).Played.Count(p => p.Clip == global::Sounds.CoinTick);
         Assert.True(ticks >= count.Steps && count.Steps > 10, $"{ticks} coin sounds for {count.Steps} steps");
         Assert.Equal($"{payout.Balls} balls \u00D7 {CoinRule.CoinsPerBall}", Label(play.Runtime, "BallsLine").Text);
-        Assert.Equal($"+{payout.BallCoins}", Label(play.Runtime, "BallsCoins").Text);
+        Assert.Equal($"+{N(payout.BallCoins)}", Label(play.Runtime, "BallsCoins").Text);
         Assert.Equal($"{payout.Voxels} voxels burst", Label(play.Runtime, "BurstLine").Text);
-        Assert.Equal($"+{payout.BurstCoins}", Label(play.Runtime, "BurstCoins").Text);
-        Assert.Equal($"+{payout.Total} coins", Label(play.Runtime, "TotalCoins").Text);
+        Assert.Equal($"+{N(payout.BurstCoins)}", Label(play.Runtime, "BurstCoins").Text);
+        Assert.Equal($"+{N(payout.Total)} coins", Label(play.Runtime, "TotalCoins").Text);
         var stars = Enumerable.Range(1, 3).Select(i => Label(play.Runtime, $"Star{i}").Color == RewardCanvasBuilder.Gold).ToList();
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < payout.Stars), stars);
         Assert.Equal(payout.Stars, Sounds(play.Runtime).Played.Count(p => p.Clip == global::Sounds.StarPop));
@@ -75,8 +77,8 @@ public sealed class RewardScreenTests : IDisposable
 
         Assert.False(count.Counting);
         Assert.Equal(play.Payout.Total, play.Runtime.FindFirst<CoinCounter>()!.Shown);
-        Assert.Equal($"+{play.Payout.Total} coins", Label(play.Runtime, "TotalCoins").Text);
-        Assert.Equal($"+{play.Payout.BurstCoins}", Label(play.Runtime, "BurstCoins").Text);
+        Assert.Equal($"+{N(play.Payout.Total)} coins", Label(play.Runtime, "TotalCoins").Text);
+        Assert.Equal($"+{N(play.Payout.BurstCoins)}", Label(play.Runtime, "BurstCoins").Text);
     }
 
     [Fact]
