@@ -105,8 +105,12 @@ public sealed class ReadOnlyPlayCheck(string contentDirectory)
         var warnings = log.Texts(LogLevel.Warning).ToList();
         var preferenceWarnings = warnings.Count(w => w.StartsWith("preferences could not be saved", StringComparison.Ordinal));
         var assetWarnings = warnings.Count(w => w.StartsWith($"{AssetName} could not be saved", StringComparison.Ordinal));
-        if (warnings.Count != preferenceWarnings + assetWarnings) return $"an unexpected warning: {warnings.First(w => !w.Contains("could not be saved"))}";
-        if (preferenceWarnings > 1 || assetWarnings > 1) return $"{preferenceWarnings} preference and {assetWarnings} asset warnings; at most one each";
+        // A win's payout is a save of the player's owned data: it may fail on the read-only folder too, with its own one warning.
+        var ownedWarnings = warnings.Count(w => w.StartsWith($"{Wallet.AssetName} could not be saved", StringComparison.Ordinal));
+        if (warnings.Count != preferenceWarnings + assetWarnings + ownedWarnings)
+            return $"an unexpected warning: {warnings.First(w => !w.StartsWith($"{AssetName} ", StringComparison.Ordinal) && !w.StartsWith($"{Wallet.AssetName} ", StringComparison.Ordinal) && !w.StartsWith("preferences ", StringComparison.Ordinal))}";
+        if (preferenceWarnings > 1 || assetWarnings > 1 || ownedWarnings > 1)
+            return $"{preferenceWarnings} preference, {assetWarnings} asset and {ownedWarnings} owned data warnings; at most one each";
         if (saveFailed != (assetWarnings == 1)) return saveFailed ? "a save of the asset failed without a warning" : "a warning for a save that happened";
 
         var next = GameRun.Create(new GameRunOptions { ContentDirectory = contentDirectory, DataDirectory = folder.Folder, Start = GameRunStart.Nothing });

@@ -49,18 +49,10 @@ public sealed class WinScreenWindowTests : IDisposable
     /// <summary>The frame in which a headless run of the same game stores its payout (the window repeats it on the fixed step).</summary>
     private static long FrameOfThePayout(string[] game, string data)
     {
-        GameStatics.ResetAll();
-        try
-        {
-            var runtime = GameLauncher.CreateRuntime(CommandLine.Parse(["--headless", "--data-dir", data, .. game]));
-            var host = new HeadlessHost(runtime);
-            Assert.True(host.RunUntil(() => runtime.FindFirst<LevelReward>()?.Payout is not null, 5000), "level 1 was not won");
-            return runtime.Time.FrameCount;
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var runtime = GameLauncher.CreateRuntime(CommandLine.Parse(["--headless", "--data-dir", data, .. game]));
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.RunUntil(() => runtime.FindFirst<LevelReward>()?.Payout is not null, 5000), "level 1 was not won");
+        return runtime.Time.FrameCount;
     }
 
     private static void Run(VirtualDisplay display, string[] args)

@@ -100,7 +100,6 @@ public sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         foreach (var folder in _folders)
         {
             try { Directory.Delete(folder, recursive: true); }

@@ -55,7 +55,6 @@ public sealed class PayoutPlayTests : IDisposable
         content.WriteLevel(level);
 
         var good = _run.PlayToEndScreen(content: content.Root).Payout;
-        GameStatics.ResetAll();
         // Without steering the crowd runs down the middle, through the +1 gate.
         var idle = _run.PlayToEndScreen(content: content.Root, autoplay: false, data: _run.NewFolder("crowdrun-payout-idle-")).Payout;
 
@@ -83,7 +82,6 @@ public sealed class PayoutPlayTests : IDisposable
             if (frame % 15 == 0) Snapshot(play.Runtime.Time.FrameCount);
         }
         var paid = play.Payout.Total;
-        GameStatics.ResetAll();
 
         foreach (var (frame, folder) in snapshots)
         {
