@@ -11,9 +11,10 @@ public static class EnemyCrowdBuilder
     private const float RushSpeed = 7f;
     private const float SidewaysShare = 0.1f;
     private static readonly Color EnemyColor = new(0.92f, 0.18f, 0.22f);
+    private static readonly Color CountColor = new(1f, 0.55f, 0.55f);
 
-    /// <summary>The scene objects an enemy crowd of <paramref name="count"/> balls is made of: the crowd, and each ball with its visual.</summary>
-    public static int ObjectCount(int count) => 1 + 2 * count;
+    /// <summary>The scene objects an enemy crowd of <paramref name="count"/> balls is made of: the crowd, its count label, and each ball with its visual.</summary>
+    public static int ObjectCount(int count) => 3 + 2 * count;
 
     public static EnemyCrowd Build(EnemyCrowdLayout layout, Vector3 position, Quaternion rotation, Transform? parent, Transform leader)
     {
@@ -28,7 +29,27 @@ public static class EnemyCrowdBuilder
             c._radius = offsets.Max(o => o.Length()) + BallRadius;
         });
         foreach (var offset in offsets) crowd._enemies.Add(Enemy(root.Transform, offset, crowd));
+        crowd._counter = Counter(root.Transform, out crowd._countText);
         return crowd;
+    }
+
+    // Like the crowd's own count: a label floating over the middle of the enemies, facing the camera.
+    private static Transform Counter(Transform parent, out TextLabel text)
+    {
+        var counter = new SceneObject("Enemy Counter");
+        counter.Transform.SetParent(parent, keepWorld: false);
+        var label = new SceneObject("Count");
+        label.Transform.SetParent(counter.Transform, keepWorld: false);
+        label.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        text = label.AddComponent<TextLabel>(l =>
+        {
+            l.FontSize = 1.4f;
+            l.Bold = true;
+            l.WorldSize = new Vector2(3f, 1.6f);
+            l.Color = CountColor;
+        });
+        counter.AddComponent<LookatCamera>();
+        return counter.Transform;
     }
 
     // Like the crowd's balls: the body rides one above the road, the sphere hangs half a unit below it.

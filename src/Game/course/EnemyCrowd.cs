@@ -16,6 +16,10 @@ public sealed class EnemyCrowd : Component, ICourseHazard
 
     internal readonly List<EnemyBall> _enemies = new();
 
+    /// <summary>Carries the count label over the middle of the enemies left.</summary>
+    internal Transform? _counter;
+    internal TextLabel? _countText;
+
     public int Count => _enemies.Count(e => e.IsAlive() && !e.IsSpent);
 
     public Vector3 HazardCentre
@@ -35,6 +39,13 @@ public sealed class EnemyCrowd : Component, ICourseHazard
     }
 
     public float HazardRadius => Count > 0 ? _radius : 0;
+
+    protected override void OnFrameTick()
+    {
+        var count = Count;
+        if (_countText is not null) _countText.Text = count > 0 ? count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (_counter.IsAlive() && count > 0) _counter.Position = HazardCentre;
+    }
 
     protected override void OnPhysicsTick()
     {

@@ -96,6 +96,7 @@ public class ObstacleTests
         Assert.All(run.Taken, t => Assert.Equal(EnemyCrowdBuilder.What, t.What));
         Assert.Equal(spent, run.Taken.Sum(t => t.Count));
         Assert.Contains(Sounds.EnemyPop, run.Sounds);
+        Assert.Equal(crowd.Count > 0 ? crowd.Count.ToString() : "", crowd._countText!.Text);
     }
 
     [Fact]
