@@ -23,7 +23,8 @@ public abstract class Collider : Component
             _isTrigger = value;
             // Contacts made while it was solid must not keep pushing, and vice versa.
             Shape?.RigidBody?.ClearContactCache();
-            if (IsInWorld) PhysicsWorld.Find(Runtime)?.RefreshTriggerStandIn(this);
+            if (InCrowd) PhysicsWorld.Find(Runtime)?.LeaveCrowd(Owner!);
+            else if (IsInWorld) PhysicsWorld.Find(Runtime)?.RefreshTriggerStandIn(this);
         }
     }
 
@@ -53,7 +54,10 @@ public abstract class Collider : Component
     internal ColliderQueryTree.StandIn? StaticStandIn;
     internal ColliderQueryTree.StandIn? TriggerStandIn;
 
-    internal bool IsInWorld => Shape is not null;
+    /// <summary>True while the collider is the sphere of a body of the crowd solver (it has no world shape then).</summary>
+    internal bool InCrowd;
+
+    internal bool IsInWorld => Shape is not null || InCrowd;
 
     /// <summary>
     /// True when <paramref name="proxy"/> is this collider's shape in the world now (not one of a

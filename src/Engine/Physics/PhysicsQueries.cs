@@ -41,8 +41,14 @@ internal sealed class PhysicsQueries
         {
             (found, proxy, normal, lambda) = (true, bodyProxy, bodyNormal, bodyLambda);
         }
-        if (!found) return false;
-        hit = new RaycastHit(origin + _direction * lambda, normal, lambda, ((IColliderShape)proxy!).Owner);
+        var collider = found ? ((IColliderShape)proxy!).Owner : null;
+        if (_world.HasBodyCollidersOn(mask) &&
+            _world.Crowd.RayCast(origin, _direction, found ? lambda : max, mask, out var sphere, out var sphereDistance, out var sphereNormal))
+        {
+            (collider, normal, lambda) = (sphere, sphereNormal, sphereDistance);
+        }
+        if (collider is null) return false;
+        hit = new RaycastHit(origin + _direction * lambda, normal, lambda, collider);
         return true;
     }
 
@@ -52,7 +58,10 @@ internal sealed class PhysicsQueries
         _hits.Clear();
         _world.StaticTree.RayCast(origin, _direction, max, _accept, _collectHit, out _, out _, out _);
         if (_world.HasBodyCollidersOn(mask))
+        {
             _world.Jitter.DynamicTree.RayCast(origin, _direction, max, _acceptOnBody, _collectHit, out _, out _, out _);
+            _world.Crowd.RayCastAll(origin, _direction, max, mask, _hits);
+        }
         _hits.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         var result = _hits.ToArray();
         _hits.Clear();
@@ -78,6 +87,7 @@ internal sealed class PhysicsQueries
             if (ShapeOverlap.SphereTouches(shape, body.Orientation, body.Position, position, radius)) found.Add(collider);
         }
         _proxies.Clear();
+        _world.Crowd.Overlap(center, radius, mask, found);
         found.Sort((a, b) => a.Id.CompareTo(b.Id));
         return found.ToArray();
     }

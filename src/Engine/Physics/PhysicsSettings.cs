@@ -27,6 +27,15 @@ public sealed record PhysicsSettings
     /// </summary>
     public float ContactKeepingMove { get; init; }
 
+    /// <summary>
+    /// Layers whose dynamic bodies, each with one solid sphere collider, the crowd solver simulates
+    /// instead of the general world: made for many spheres of about one size. Nothing by default.
+    /// </summary>
+    public LayerMask CrowdLayers { get; init; } = LayerMask.Nothing;
+
+    /// <summary>Most speed (world units a second) a crowd body gains beyond its own from being pushed out of others.</summary>
+    public float CrowdSeparationSpeed { get; init; } = 6f;
+
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; init; } = true;
 }

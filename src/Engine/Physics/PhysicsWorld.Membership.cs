@@ -41,10 +41,10 @@ public sealed partial class PhysicsWorld
         {
             body.QueuedInWorld = false;
             var wanted = body.IsRunning && !body.IsRemoved;
-            if (wanted && body.Body is not null && body.NeedsRebuild) RemoveBody(body);
+            if (wanted && body.IsInWorld && body.NeedsRebuild) RemoveBody(body);
             body.NeedsRebuild = false;
-            if (wanted && body.Body is null) AddBody(body);
-            else if (!wanted && body.Body is not null) RemoveBody(body);
+            if (wanted && !body.IsInWorld) AddBody(body);
+            else if (!wanted && body.IsInWorld) RemoveBody(body);
         }
         _queuedBodies.Clear();
         for (var i = 0; i < _queuedColliders.Count; i++) RefreshCollider(_queuedColliders[i]);
@@ -55,6 +55,11 @@ public sealed partial class PhysicsWorld
 
     private void AddBody(RigidBody body)
     {
+        if (JoinsCrowd(body))
+        {
+            AddCrowdBody(body);
+            return;
+        }
         var jb = _world.CreateRigidBody();
         body.Configure(jb, CurrentFixedDelta);
         // Awake, a resting kinematic body (one brick of a wall of thousands) would be walked by every step until
@@ -70,6 +75,11 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(RigidBody body)
     {
+        if (body.CrowdIndex >= 0)
+        {
+            RemoveCrowdBody(body);
+            return;
+        }
         foreach (var collider in body.Colliders)
         {
             _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
@@ -105,7 +115,7 @@ public sealed partial class PhysicsWorld
         {
             var components = t.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is RigidBody { IsRunning: true, Body: not null } body) return body;
+                if (components[i] is RigidBody { IsRunning: true, IsInWorld: true } body) return body;
         }
         return null;
     }
@@ -115,7 +125,8 @@ public sealed partial class PhysicsWorld
         if (collider.Id == 0) collider.Id = _nextColliderId++;
         collider.CachedLayer = collider.SceneObject.Layer;
         collider.ShapeDirty = false;
-        if (owner is not null)
+        if (owner is { CrowdIndex: >= 0 }) AttachToCrowd(collider, owner);
+        else if (owner is not null)
         {
             var shape = collider.CreateShape(ShapePlacement.Of(collider, owner.Transform));
             // Owner and shape first: the tree's pair filter asks the collider whether it owns the shape.
@@ -150,7 +161,8 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider collider)
     {
-        if (collider.Owner is { } owner)
+        if (collider.InCrowd) DetachFromCrowd(collider, collider.Owner!);
+        else if (collider.Owner is { } owner)
         {
             owner.Body!.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(collider);

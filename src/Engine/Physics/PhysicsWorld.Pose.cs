@@ -6,6 +6,7 @@ namespace CrowdRun.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _posedBodies = new();
+    private readonly List<RigidBody> _posedCrowd = new();
     private readonly List<Collider> _posedStatics = new();
     private readonly List<RigidBody> _driven = new();
 
@@ -20,12 +21,12 @@ public sealed partial class PhysicsWorld
         foreach (var body in _posedBodies)
         {
             body.PoseQueued = false;
-            if (body.Body is not { } jb) continue;
+            if (body.Body is null) continue;
             var stamp = PoseStamp(body.Transform);
             if (stamp == body.PoseStamp) continue;
             body.PoseStamp = stamp;
             body.MovedAtStep = _steps;
-            MoveBody(body, jb, dt);
+            MoveBody(body, body.Body!, dt);
             if (body.IsKinematic)
                 foreach (var collider in body.Colliders) MarkMoved(collider);
         }
@@ -84,7 +85,8 @@ public sealed partial class PhysicsWorld
     {
         if (body.PoseQueued) return;
         body.PoseQueued = true;
-        _posedBodies.Add(body);
+        // Crowd bodies take their moves in any order; the general world's are sorted.
+        (body.CrowdIndex >= 0 ? _posedCrowd : _posedBodies).Add(body);
     }
 
     private void QueuePosed(Collider collider)

@@ -17,8 +17,13 @@ public sealed partial class PhysicsWorld
         ApplyPendingChanges();
         SyncBeforeStep(fixedDeltaTime);
         if (Settings.Multithreaded) StepOnWorkers(fixedDeltaTime);
-        else _world.Step(fixedDeltaTime, multiThread: false);
+        else
+        {
+            _world.Step(fixedDeltaTime, multiThread: false);
+            StepCrowd(fixedDeltaTime);
+        }
         SyncAfterStep();
+        SyncCrowdAfterStep();
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
         _moved.Clear();
@@ -30,6 +35,7 @@ public sealed partial class PhysicsWorld
         lock (SharedWorkers)
         {
             _world.Step(fixedDeltaTime, multiThread: true);
+            StepCrowd(fixedDeltaTime);
             // Between steps the workers would otherwise keep looking for work, taking processor time
             // from the frame's own code and from other programs; the next step wakes them.
             ThreadPool.Instance.PauseWorkers();
@@ -63,8 +69,13 @@ public sealed partial class PhysicsWorld
         _seenLayerChanges = layerChanges;
 
         MovePosedBodies(dt);
+        MovePosedCrowd();
         StopDrivenBodies();
-        if (layersMayDiffer) RefreshBodyLayers(matrixChanged);
+        if (layersMayDiffer)
+        {
+            RefreshBodyLayers(matrixChanged);
+            RefreshCrowdLayers();
+        }
         MovePosedStatics();
         if (layersMayDiffer)
             foreach (var collider in _staticColliders)

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _triggers = new TriggerTracker(this);
         _queries = new PhysicsQueries(this);
         _filter = new ContactFilter(Layers, _triggers);
+        _crowd = new CrowdSolver(this);
+        _gatherObstacles = GatherObstacles;
         _world.BroadPhaseFilter = _filter;
         _world.DynamicTree.Filter = _filter.KeepsPair;
         _world.Gravity = settings.Gravity;
@@ -65,10 +67,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     internal ColliderQueryTree KinematicTriggers => _kinematicTriggers;
 
     /// <summary>Bodies and static colliders in the simulation (after pending changes are applied).</summary>
-    public int BodyCount => _bodies.Count + _staticColliders.Count;
+    public int BodyCount => _bodies.Count + _crowd.Count + _staticColliders.Count;
 
     /// <summary>Contacts between bodies that the last step solved (triggers and asleep pairs not included).</summary>
-    public int ContactCount => _world.RawData.ActiveContacts.Length;
+    public int ContactCount => _world.RawData.ActiveContacts.Length + _crowd.ContactCount;
 
     /// <summary>Pairs of overlapping bounds in the world's pair table, which each step walks.</summary>
     public int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;

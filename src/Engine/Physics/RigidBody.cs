@@ -21,6 +21,21 @@ public sealed class RigidBody : Component
     private Vector3 _angularVelocity;
 
     internal Jitter2.Dynamics.RigidBody? Body;
+
+    /// <summary>The body's place in the world's crowd solver, or -1 when the general world (or nothing) simulates it.</summary>
+    internal int CrowdIndex = -1;
+
+    /// <summary>Set once the body turned out not to fit the crowd solver (a collider other than one solid sphere).</summary>
+    internal bool KeptOutOfCrowd;
+
+    internal bool IsInWorld => Body is not null || CrowdIndex >= 0;
+
+    /// <summary>The velocity of a body the crowd solver simulates: the solver reads and writes it each step.</summary>
+    internal Vector3 CrowdVelocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
     internal readonly List<Collider> Colliders = new();
     internal long PoseStamp;
     internal bool QueuedInWorld;
@@ -81,7 +96,7 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (value) _velocity = _angularVelocity = Vector3.Zero;
-            if (Body is null) return;
+            if (!IsInWorld) return;
             // A dynamic body turning kinematic leaves its contacts and its island, which the world does
             // one body at a time; thousands of bodies switching at once would stall the frame. The world gives
             // it a fresh kinematic body instead, with the other pending changes.

@@ -50,7 +50,8 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IDisposable
 
     private void FindOverlapsOf(Collider collider)
     {
-        if (!collider.IsInWorld) return;
+        // The crowd solver reports the overlaps of its spheres every step.
+        if (collider.Shape is null) return;
         var shape = collider.Shape!;
         var body = shape.RigidBody!;
         shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
@@ -81,9 +82,12 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IDisposable
     private static bool MayHaveSeparated(TriggerPair pair) =>
         pair.A.MovedThisTick || pair.B.MovedThisTick || IsSimulatedAwake(pair.A) || IsSimulatedAwake(pair.B);
 
-    private static bool IsSimulatedAwake(Collider c) => c.Owner is { IsKinematic: false, Body.IsActive: true };
+    private static bool IsSimulatedAwake(Collider c) => c.InCrowd || c.Owner is { IsKinematic: false, Body.IsActive: true };
 
-    internal static bool Overlap(Collider a, Collider b) => ShapeOverlap.Overlap(a.Shape!, b.Shape!);
+    private bool Overlap(Collider a, Collider b) =>
+        a.InCrowd ? world.Crowd.Touches(a.Owner!, b) :
+        b.InCrowd ? world.Crowd.Touches(b.Owner!, a) :
+        ShapeOverlap.Overlap(a.Shape!, b.Shape!);
 
     private void CollectEvents()
     {

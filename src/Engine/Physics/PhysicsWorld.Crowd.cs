@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace CrowdRun.Engine;
+
+// The bodies of the settings' crowd layers: dynamic bodies with one solid sphere each, simulated by
+// the crowd solver instead of the general world. A body joins when it is added on such a layer and
+// stays until it leaves the world or turns kinematic (it then comes back as a body of the general
+// world). Everything else meets it as it would meet any body: contacts with the world's solid
+// colliders, trigger enter and exit, ray casts and overlap queries.
+public sealed partial class PhysicsWorld
+{
+    private readonly CrowdSolver _crowd;
+    private readonly Action<CrowdObstacles, Vector3, Vector3> _gatherObstacles;
+
+    internal CrowdSolver Crowd => _crowd;
+
+    /// <summary>Bodies the crowd solver simulates.</summary>
+    public int CrowdBodyCount => _crowd.Count;
+
+    private bool JoinsCrowd(RigidBody body) =>
+        !body.IsKinematic && !body.KeptOutOfCrowd && Settings.CrowdLayers.Contains(body.SceneObject.Layer);
+
+    private void AddCrowdBody(RigidBody body)
+    {
+        _crowd.Add(body);
+        body.PoseStamp = PoseStamp(body.Transform);
+        WatchPose(body);
+        foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>()) QueueCollider(collider);
+    }
+
+    private void RemoveCrowdBody(RigidBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
+            collider.InCrowd = false;
+            collider.Owner = null;
+            QueueCollider(collider);
+        }
+        body.Colliders.Clear();
+        UnwatchPose(body);
+        _crowd.Remove(body);
+    }
+
+    /// <summary>
+    /// Gives a crowd body its sphere. Any other collider (a box, a trigger, a second one) takes the
+    /// body out of the crowd: at the next pass it joins the general world with all its colliders.
+    /// </summary>
+    private void AttachToCrowd(Collider collider, RigidBody owner)
+    {
+        if (collider is not SphereCollider sphere || collider.IsTrigger || _crowd.HasSphere(owner))
+        {
+            LeaveCrowd(owner);
+            return;
+        }
+        var placement = ShapePlacement.Of(collider, owner.Transform);
+        var s = placement.Scale;
+        var radius = sphere.Radius * Math.Max(1e-4f, Math.Max(s.X, Math.Max(s.Y, s.Z)));
+        var centre = placement.PlacePoint(collider.Center);
+        collider.Owner = owner;
+        collider.InCrowd = true;
+        owner.Colliders.Add(collider);
+        owner.LocalCenterOfMass = centre;
+        _bodyCollidersOnLayer[collider.CachedLayer & 31]++;
+        _crowd.AttachSphere(owner, collider, centre, radius);
+    }
+
+    private void DetachFromCrowd(Collider collider, RigidBody owner)
+    {
+        owner.Colliders.Remove(collider);
+        _bodyCollidersOnLayer[collider.CachedLayer & 31]--;
+        collider.InCrowd = false;
+        _crowd.DetachSphere(owner);
+    }
+
+    /// <summary>Sends a crowd body to the general world at the next pass (see <see cref="AttachToCrowd"/>).</summary>
+    internal void LeaveCrowd(RigidBody body)
+    {
+        if (body.CrowdIndex < 0) return;
+        body.KeptOutOfCrowd = true;
+        QueueRebuild(body);
+    }
+
+    /// <summary>Called from the crowd solver's threads for a sphere overlapping a trigger.</summary>
+    internal void ReportTrigger(Collider a, Collider b) => _triggers.Report(a, b);
+
+    private void StepCrowd(float dt) => _crowd.Step(dt, _gatherObstacles);
+
+    /// <summary>The world's colliders that the crowd's layers meet, near the crowd.</summary>
+    private void GatherObstacles(CrowdObstacles obstacles, Vector3 min, Vector3 max)
+    {
+        var met = LayersMetByCrowd();
+        if (met == 0) return;
+        foreach (var collider in _staticColliders)
+            if ((met & (1 << (collider.CachedLayer & 31))) != 0) obstacles.Add(collider, min, max);
+        foreach (var body in _bodies)
+            foreach (var collider in body.Colliders)
+                if ((met & (1 << (collider.CachedLayer & 31))) != 0) obstacles.Add(collider, min, max);
+    }
+
+    private int LayersMetByCrowd()
+    {
+        var crowdLayers = 0;
+        foreach (var body in _crowd.Bodies)
+            foreach (var collider in body.Colliders)
+                crowdLayers |= 1 << (collider.CachedLayer & 31);
+        var met = 0;
+        for (var layer = 0; layer < 32; layer++)
+            if ((crowdLayers & (1 << layer)) != 0)
+                for (var other = 0; other < 32; other++)
+                    if (Layers.GetCollision(layer, other)) met |= 1 << other;
+        return met;
+    }
+
+    private void RefreshCrowdLayers()
+    {
+        foreach (var body in _crowd.Bodies)
+            foreach (var collider in body.Colliders)
+                RefreshLayer(collider);
+    }
+
+    /// <summary>Puts the crowd bodies whose transforms game code moved where they now are.</summary>
+    private void MovePosedCrowd()
+    {
+        foreach (var body in _posedCrowd)
+        {
+            body.PoseQueued = false;
+            if (body.CrowdIndex < 0) continue;
+            var stamp = PoseStamp(body.Transform);
+            if (stamp == body.PoseStamp) continue;
+            body.PoseStamp = stamp;
+            _crowd.Place(body);
+        }
+        _posedCrowd.Clear();
+    }
+
+    /// <summary>Writes the crowd's new positions to the bodies' transforms.</summary>
+    private void SyncCrowdAfterStep()
+    {
+        var bodies = _crowd.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var t = body.Transform;
+            // The body is not queued as moved by game code: its transform only follows the simulation.
+            body.PoseQueued = true;
+            t.Position = _crowd.PositionOf(i);
+            body.PoseQueued = false;
+            body.PoseStamp = PoseStamp(t);
+        }
+    }
+}
