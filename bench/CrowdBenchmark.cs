@@ -34,7 +34,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         var voxels = BenchArgs.Int(args, "--voxels", smoke ? 200 : CrowdCourse.VoxelCount);
         var counts = Array.IndexOf(args, "--balls") is var at and >= 0 && at + 1 < args.Length
             ? args[at + 1].Split(',').Select(int.Parse).ToArray()
-            : smoke ? [300] : [500, 2000, 5000];
+            : smoke ? [300] : [500, 2000, 5000, 10000];
         var physics = new PhysicsSettings
         {
             Multithreaded = !args.Contains("--single-thread"),
@@ -58,21 +58,26 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         }
         foreach (var (n, r) in results)
         {
-            Console.WriteLine($"{n,6} balls, game world per step: {r.GameStats.Describe(n)}; {r.Asleep} balls asleep at the end");
+            Console.WriteLine($"{n,6} balls, game world per step: {r.GameStats.Describe(n)}; {r.Asleep} balls asleep at the end; mean overlap of touching balls {r.Overlap:F3} of a diameter");
             Console.WriteLine($"{"",6}        bare world per step: {r.RawStats.Describe(n)}");
         }
         var ms2000 = results.TryGetValue(2000, out var r2000) ? r2000.GameMedian : double.NaN;
+        var ms5000 = results.TryGetValue(5000, out var r5000ms) ? r5000ms.GameMedian : double.NaN;
+        var ms10000 = results.TryGetValue(10000, out var r10000) ? r10000.GameMedian : double.NaN;
+        var overlapMean = results.Values.Max(x => x.Overlap);
+        // The ratio that counts is from 2,000 balls on; below that the frame is mostly fixed costs.
+        var worstRatioFrom2000 = results.Where(x => x.Key >= 2000).Select(x => x.Value.Ratio).DefaultIfEmpty(double.NaN).Max();
         var perContact = results.TryGetValue(5000, out var r5000) && r2000 is not null
             ? r5000.GameMedian / r5000.GameStats.MeanContacts / (r2000.GameMedian / r2000.GameStats.MeanContacts)
             : double.NaN;
         var peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1e6;
         Console.WriteLine($"physics on {(physics.Multithreaded ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads" : "one thread")}; ms per frame at 60 frames a second (a physics tick of 0.02 s in five frames of six); ratio = game median / raw median, each the least of {rounds} rounds; settle = frames run before timing; {(physics.DeterministicSolver ? "deterministic solver (fixed clock)" : "regular solver (real clock)")}");
-        Console.WriteLine($"SUMMARY worst_ratio={worstRatio:F2} ms_2000={ms2000:F2} per_contact_5000_over_2000={perContact:F2} peak_mb={peak:F0}");
+        Console.WriteLine($"SUMMARY worst_ratio={worstRatioFrom2000:F2} worst_ratio_all={worstRatio:F2} ms_2000={ms2000:F2} ms_5000={ms5000:F2} ms_10000={ms10000:F2} per_contact_5000_over_2000={perContact:F2} overlap_mean={overlapMean:F3} peak_mb={peak:F0}");
         return 0;
     }
 
     private sealed record CrowdResult(List<double> Game, List<double> Raw, double MegabytesPerFrame, int SettleFrames,
-        WorldStats GameStats, WorldStats RawStats, int Asleep)
+        WorldStats GameStats, WorldStats RawStats, int Asleep, double Overlap)
     {
         public double GameMedian => Percentile(Game, 0.5);
         public double RawMedian => Percentile(Raw, 0.5);
@@ -86,6 +91,7 @@ public sealed class CrowdBenchmark : IFrameBenchmark
         double megabytes;
         var gameStats = new WorldStats();
         int settle, asleep;
+        double overlap;
         using (var course = new CrowdCourse(balls, voxels, physics: physics))
         {
             settle = course.RunUntilSettled();
@@ -96,17 +102,18 @@ public sealed class CrowdBenchmark : IFrameBenchmark
             {
                 var steps = course.World.StepCount;
                 game.Add(course.Step());
-                if (course.World.StepCount != steps) gameStats.Record(course.World.Jitter);
+                if (course.World.StepCount != steps) gameStats.Record(course.World);
             }
             megabytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6 / measured;
             asleep = course.Group.ActiveBalls.Count(b => b.GetComponent<CrowdRun.Engine.RigidBody>()!.IsSleeping);
+            overlap = CrowdOverlap.MeanOf(course.Group.ActiveBalls.Select(b => b.Transform.Position).ToList(), 2f * BallTemplate.Tuning.Radius);
         }
         using (raw)
         {
             raw.Run(CrowdCourse.MinSettleFrames / 4);
             var times = new List<double>(measured);
             for (var i = 0; i < measured; i++) times.Add(raw.Step());
-            return new CrowdResult(game, times, megabytes, settle, gameStats, raw.Stats, asleep);
+            return new CrowdResult(game, times, megabytes, settle, gameStats, raw.Stats, asleep, overlap);
         }
     }
 

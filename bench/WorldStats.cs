@@ -10,10 +10,25 @@ internal sealed class WorldStats
     private long _pairs;
     private int _steps;
 
-    public void Record(World world)
+    public void Record(World world) => Record(world, world.RawData.ActiveContacts.Length);
+
+    /// <summary>A step of the engine's world: its contacts count the crowd solver's besides the library's.</summary>
+    public void Record(CrowdRun.Engine.PhysicsWorld world)
+    {
+        Record(world.Jitter, world.ContactCount);
+        _crowdTotal += world.LastCrowdStepMilliseconds;
+        _crowdSubsteps += world.Crowd.LastSubsteps;
+        _crowdNeighbours += world.Crowd.LastNeighbourCount;
+    }
+
+    private long _crowdSubsteps, _crowdNeighbours;
+
+    private double _crowdTotal;
+
+    private void Record(World world, int contacts)
     {
         _steps++;
-        _contacts += world.RawData.ActiveContacts.Length;
+        _contacts += contacts;
         _pairs += world.DynamicTree.HashSetInfo.Count;
         for (var i = 0; i < _stageTotals.Length; i++) _stageTotals[i] += world.DebugTimings[i];
     }
@@ -44,6 +59,7 @@ internal sealed class WorldStats
     {
         var steps = Math.Max(1, _steps);
         var top = Biggest(_stageTotals, 3).Select(i => $"{(World.Timings)i} {_stageTotals[i] / steps:F2} ms");
-        return $"{MeanContacts:F0} contacts ({MeanContacts / balls:F1} a ball), {MeanPairs:F0} pairs; {string.Join(", ", top)}";
+        var crowd = _crowdTotal > 0 ? $"; crowd solver {_crowdTotal / steps:F2} ms, {(double)_crowdSubsteps / steps:F1} substeps, {(double)_crowdNeighbours / steps / balls:F1} neighbours a ball" : "";
+        return $"{MeanContacts:F0} contacts ({MeanContacts / balls:F1} a ball), {MeanPairs:F0} pairs; {string.Join(", ", top)}{crowd}";
     }
 }

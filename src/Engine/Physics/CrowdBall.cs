@@ -13,8 +13,6 @@ internal struct CrowdBall
     public Vector3 LocalCentre;
     public Vector3 Offset;
 
-    public Vector3 Velocity;
-
     /// <summary>1 on each axis the body may move along, 0 on frozen ones.</summary>
     public Vector3 FreeAxes;
     public float InverseMass;

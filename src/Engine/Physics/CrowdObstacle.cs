@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace CrowdRun.Engine;
@@ -22,8 +23,12 @@ internal readonly struct CrowdObstacle
     public readonly Vector3 Min;
     public readonly Vector3 Max;
 
-    private CrowdObstacle(Collider collider, Vector3 centre, Quaternion orientation, Vector3 halfSize, float radius, bool isBox, in JBoundingBox bounds)
+    /// <summary>How fast the collider's body moves (a kinematic body carried to its transform pushes what it meets).</summary>
+    public readonly Vector3 Velocity;
+
+    private CrowdObstacle(Collider collider, Vector3 centre, Quaternion orientation, Vector3 halfSize, float radius, bool isBox, in JBoundingBox bounds, Vector3 velocity)
     {
+        Velocity = velocity;
         Collider = collider;
         Centre = centre;
         Orientation = orientation;
@@ -44,6 +49,7 @@ internal readonly struct CrowdObstacle
         Vector3 position = body.Position;
         Quaternion orientation = body.Orientation;
         RigidBodyShape inner = shape;
+        Vector3 velocity = body.MotionType == MotionType.Static ? Vector3.Zero : body.Velocity;
         if (shape is TransformedShape placed)
         {
             position += Vector3.Transform(placed.Translation, orientation);
@@ -53,10 +59,10 @@ internal readonly struct CrowdObstacle
         switch (inner)
         {
             case SphereShape sphere:
-                obstacle = new CrowdObstacle(collider, position, Quaternion.Identity, Vector3.Zero, sphere.Radius, false, shape.WorldBoundingBox);
+                obstacle = new CrowdObstacle(collider, position, Quaternion.Identity, Vector3.Zero, sphere.Radius, false, shape.WorldBoundingBox, velocity);
                 return true;
             case BoxShape box:
-                obstacle = new CrowdObstacle(collider, position, Quaternion.Normalize(orientation), (Vector3)box.Size * 0.5f, 0f, true, shape.WorldBoundingBox);
+                obstacle = new CrowdObstacle(collider, position, Quaternion.Normalize(orientation), (Vector3)box.Size * 0.5f, 0f, true, shape.WorldBoundingBox, velocity);
                 return true;
             default:
                 return false;
@@ -70,6 +76,35 @@ internal readonly struct CrowdObstacle
         var local = ToLocal(centre);
         var outside = Vector3.Max(Vector3.Abs(local) - HalfSize, Vector3.Zero);
         return outside.LengthSquared() <= radius * radius;
+    }
+
+    /// <summary>
+    /// How far a sphere at <paramref name="centre"/> is from touching this obstacle (negative while it
+    /// reaches into it), and the direction in which it would leave it.
+    /// </summary>
+    public float Gap(Vector3 centre, float radius, out Vector3 normal)
+    {
+        if (!IsBox)
+        {
+            var d = centre - Centre;
+            var distance = d.Length();
+            normal = distance > 1e-6f ? d / distance : Vector3.UnitY;
+            return distance - Radius - radius;
+        }
+        var local = ToLocal(centre);
+        var outside = local - Vector3.Clamp(local, -HalfSize, HalfSize);
+        var outsideLength = outside.Length();
+        if (outsideLength > 1e-6f)
+        {
+            normal = Vector3.Transform(outside / outsideLength, Orientation);
+            return outsideLength - radius;
+        }
+        var depth = HalfSize - Vector3.Abs(local);
+        var (axis, least) = depth.X <= depth.Y && depth.X <= depth.Z ? (new Vector3(Sign(local.X), 0, 0), depth.X)
+            : depth.Y <= depth.Z ? (new Vector3(0, Sign(local.Y), 0), depth.Y)
+            : (new Vector3(0, 0, Sign(local.Z)), depth.Z);
+        normal = Vector3.Transform(axis, Orientation);
+        return -least - radius;
     }
 
     /// <summary>The nearest place for a sphere at <paramref name="centre"/> where it no longer reaches into this obstacle.</summary>

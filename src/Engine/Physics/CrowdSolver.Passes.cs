@@ -9,7 +9,7 @@ namespace CrowdRun.Engine;
 // and writes only its own spheres' entries, so batches can run on any threads in any order.
 internal sealed partial class CrowdSolver
 {
-    /// <summary>Reads each body's settings and velocity, and applies its drag for the step.</summary>
+    /// <summary>Reads each body's settings and velocity, and applies its drag and gravity for the step.</summary>
     private void Prepare(Parallel.Batch batch)
     {
         for (var i = batch.Start; i < batch.End; i++)
@@ -21,7 +21,9 @@ internal sealed partial class CrowdSolver
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
-            ball.Velocity = body.CrowdVelocity * keep * ball.FreeAxes;
+            var velocity = body.CrowdVelocity * keep;
+            if (ball.Gravity) velocity += _gravity * _dt;
+            _velocities[i] = velocity * ball.FreeAxes;
         }
     }
 
@@ -45,8 +47,9 @@ internal sealed partial class CrowdSolver
                     for (var dz = -1; dz <= 1; dz++)
                         _grid.ForEachIn(x + dx, y + dy, z + dz, ref visitor);
             KeepNearest(i, candidates[..visitor.Count], distances[..visitor.Count]);
+            _speedLimits[i] = FastestAround(i);
 
-            var reach = ball.Radius + ball.Velocity.Length() * _dt + _margin;
+            var reach = ball.Radius + _velocities[i].Length() * _dt + _margin;
             var found = _obstacles.Near(centre, reach, obstacles);
             var kept = 0;
             for (var k = 0; k < found && kept < ObstacleCapacity; k++)
@@ -57,6 +60,15 @@ internal sealed partial class CrowdSolver
     }
 
     private const int CandidateCapacity = 128;
+
+    private float FastestAround(int i)
+    {
+        var fastest = MathF.Max(_velocities[i].Length(), _separationSpeed);
+        var start = i * NeighbourCapacity;
+        var end = start + _neighbourCounts[i];
+        for (var k = start; k < end; k++) fastest = MathF.Max(fastest, _velocities[_neighbours[k]].Length());
+        return fastest;
+    }
 
     private ref struct NeighbourVisitor(CrowdSolver solver, int self, Span<int> candidates, Span<float> distances) : ICellVisitor
     {
@@ -92,20 +104,46 @@ internal sealed partial class CrowdSolver
         _neighbourCounts[i] = candidates.Length;
     }
 
-    /// <summary>Gravity for a substep, and each sphere moved on by its velocity.</summary>
+    /// <summary>
+    /// At a substep's start, overlap left from before (spheres made inside each other, or pressed in) is
+    /// taken away as a move alone, by at most <see cref="PhysicsSettings.CrowdSeparationSpeed"/>: made
+    /// into speed, it would throw the spheres apart. Solid colliders push a sphere out of them at once.
+    /// </summary>
+    private void Stabilise(Parallel.Batch batch)
+    {
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            ref readonly var ball = ref _balls[i];
+            var centre = _centres[i];
+            if (ball.Radius > 0f)
+            {
+                centre += SeparationFromNeighbours(i, centre, stabilising: true) * ball.FreeAxes;
+                centre = OutOfObstacles(i, centre);
+            }
+            _next[i] = centre;
+        }
+    }
+
+    /// <summary>Each sphere moved on by its velocity for a substep, after noting how far it is from each neighbour.</summary>
     private void Predict(Parallel.Batch batch)
     {
         var h = _substep;
         for (var i = batch.Start; i < batch.End; i++)
         {
-            ref var ball = ref _balls[i];
-            if (ball.Gravity) ball.Velocity += _gravity * h * ball.FreeAxes;
-            _before[i] = _centres[i];
-            _centres[i] += ball.Velocity * h;
+            var centre = _centres[i];
+            var start = i * NeighbourCapacity;
+            var end = start + _neighbourCounts[i];
+            for (var k = start; k < end; k++) _startDistances[k] = Vector3.Distance(centre, _centres[_neighbours[k]]);
+            _before[i] = centre;
+            _next[i] = centre + _velocities[i] * h;
         }
     }
 
-    /// <summary>One iteration: each sphere moved out of the neighbours it overlaps and out of the solid colliders it reaches into.</summary>
+    /// <summary>
+    /// One iteration: each sphere moved out of the neighbours it overlaps and out of the solid
+    /// colliders it reaches into. Every sphere's move is gathered from its neighbours' positions of
+    /// the last iteration alone.
+    /// </summary>
     private void Relax(Parallel.Batch batch)
     {
         for (var i = batch.Start; i < batch.End; i++)
@@ -114,17 +152,42 @@ internal sealed partial class CrowdSolver
             var centre = _centres[i];
             if (ball.Radius > 0f)
             {
-                centre += SeparationFromNeighbours(i, centre) * ball.FreeAxes;
+                centre += SeparationFromNeighbours(i, centre, stabilising: false) * ball.FreeAxes;
                 centre = OutOfObstacles(i, centre);
             }
             _next[i] = centre;
         }
     }
 
-    private Vector3 SeparationFromNeighbours(int i, Vector3 centre)
+    /// <summary>
+    /// Velocities from the substep's motion: a sphere stopped by another loses its speed into it, and
+    /// one pushed takes it on, but a push makes no sphere faster than the fastest of it and its
+    /// neighbours at the step's start, or than the separation speed: spheres pushed out of a pile do
+    /// not fly off, and a crowd running into one another does not speed itself up.
+    /// </summary>
+    private void FollowPositions(Parallel.Batch batch)
+    {
+        var inverse = 1f / _substep;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var velocity = (_centres[i] - _before[i]) * inverse * _balls[i].FreeAxes;
+            var limit = _speedLimits[i];
+            var speed = velocity.Length();
+            _velocities[i] = speed > limit ? velocity * (limit / speed) : velocity;
+        }
+    }
+
+    /// <summary>
+    /// The move out of the neighbours a sphere overlaps. Stabilising, it takes away overlap found at
+    /// the substep's start, by at most the separation speed's share of the substep, as a move alone.
+    /// Otherwise it undoes the closing within the substep and parts a pair by that share again at
+    /// most: what becomes speed never parts two spheres faster than the separation speed.
+    /// </summary>
+    private Vector3 SeparationFromNeighbours(int i, Vector3 centre, bool stabilising)
     {
         ref readonly var ball = ref _balls[i];
         var push = Vector3.Zero;
+        var overlapping = 0;
         var start = i * NeighbourCapacity;
         var end = start + _neighbourCounts[i];
         for (var k = start; k < end; k++)
@@ -132,19 +195,28 @@ internal sealed partial class CrowdSolver
             var j = _neighbours[k];
             ref readonly var other = ref _balls[j];
             var d = centre - _centres[j];
-            var reach = ball.Radius + other.Radius;
+            var touching = ball.Radius + other.Radius;
+            var reach = stabilising ? touching : MathF.Min(touching, _startDistances[k] + _pushLimit);
             var distanceSquared = d.LengthSquared();
+            if (distanceSquared < touching * touching) overlapping++;
             if (distanceSquared >= reach * reach) continue;
             var distance = MathF.Sqrt(distanceSquared);
-            // Two centres on one spot part along a direction fixed by their order.
-            var normal = distance > 1e-6f ? d / distance : (i < j ? -Vector3.UnitX : Vector3.UnitX);
+            var normal = distance > 1e-6f ? d / distance : PartingDirection(i, j);
             var share = ball.InverseMass / (ball.InverseMass + other.InverseMass);
             push += normal * ((reach - distance) * share * Relaxation);
         }
-        var limit = MaxCorrection * ball.Radius;
+        // More overlapping neighbours than can touch a sphere at once: it sits in a pile, whose pushes are averaged.
+        if (overlapping > MostTouching) push *= (float)MostTouching / overlapping;
+        var limit = stabilising ? _pushLimit : MaxCorrection * ball.Radius;
         var length = push.Length();
         return length > limit ? push * (limit / length) : push;
     }
+
+    // Equal spheres touching one sphere at most (the kissing number in three dimensions).
+    private const int MostTouching = 12;
+
+    // Two centres on one spot part along a direction fixed by their order.
+    private static Vector3 PartingDirection(int i, int j) => i < j ? -Vector3.UnitX : Vector3.UnitX;
 
     private Vector3 OutOfObstacles(int i, Vector3 centre)
     {
@@ -160,30 +232,13 @@ internal sealed partial class CrowdSolver
         return centre;
     }
 
-    /// <summary>
-    /// Velocities from the substep's motion, so a push becomes motion; a sphere pushed out of others
-    /// gains no more speed than <see cref="PhysicsSettings.CrowdSeparationSpeed"/> beyond its own.
-    /// </summary>
-    private void FollowPositions(Parallel.Batch batch)
-    {
-        var inverse = 1f / _substep;
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            ref var ball = ref _balls[i];
-            var velocity = (_centres[i] - _before[i]) * inverse * ball.FreeAxes;
-            var limit = MathF.Max(ball.Velocity.Length(), _separationSpeed);
-            var speed = velocity.Length();
-            ball.Velocity = speed > limit ? velocity * (limit / speed) : velocity;
-        }
-    }
-
     /// <summary>Counts contacts, reports trigger overlaps and hands each body its new velocity.</summary>
     private void Finish(Parallel.Batch batch)
     {
         for (var i = batch.Start; i < batch.End; i++)
         {
             ref readonly var ball = ref _balls[i];
-            _bodies[i].CrowdVelocity = ball.Velocity;
+            _bodies[i].CrowdVelocity = _velocities[i];
             _contacts[i] = 0;
             if (ball.Radius <= 0f) continue;
             var centre = _centres[i];

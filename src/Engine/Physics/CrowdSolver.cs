@@ -22,11 +22,13 @@ internal sealed partial class CrowdSolver
     private const int MinSubsteps = 2;
     private const int MaxSubsteps = 16;
     private const int Iterations = 3;
-    // A substep moves a sphere at most this share of its radius, so it cannot pass through a thin collider.
+    // A substep moves a sphere at most this share of its radius (up to the most substeps): contacts hold
+    // stiffly, and its centre never crosses the middle of a thin collider in one substep.
     private const float SubstepTravel = 0.4f;
-    // Share of the overlap of two spheres an iteration takes away (each sphere moves its part of it).
+    // Share of the overlap of two spheres an iteration takes away (each sphere moves its part of it);
+    // below 1, as a sphere pressed from many sides sums the moves of all of them.
     private const float Relaxation = 0.9f;
-    // Largest correction of one iteration, as a share of the radius: a sphere made deep inside others moves out over several.
+    // Largest move of one iteration, as a share of the radius.
     private const float MaxCorrection = 0.5f;
 
     private readonly PhysicsWorld _world;
@@ -37,14 +39,17 @@ internal sealed partial class CrowdSolver
     private Vector3[] _centres = new Vector3[64];
     private Vector3[] _next = new Vector3[64];
     private Vector3[] _before = new Vector3[64];
+    private Vector3[] _velocities = new Vector3[64];
+    private float[] _startDistances = new float[64 * NeighbourCapacity];
+    private float[] _speedLimits = new float[64];
     private int[] _neighbours = new int[64 * NeighbourCapacity];
     private int[] _neighbourCounts = new int[64];
     private int[] _nearObstacles = new int[64 * ObstacleCapacity];
     private int[] _nearObstacleCounts = new int[64];
     private int[] _contacts = new int[64];
 
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _predict, _relax, _followPositions, _finish;
-    private float _dt, _substep, _margin, _separationSpeed;
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _followPositions, _finish;
+    private float _dt, _substep, _margin, _separationSpeed, _pushLimit;
     private Vector3 _gravity;
 
     public CrowdSolver(PhysicsWorld world)
@@ -52,6 +57,7 @@ internal sealed partial class CrowdSolver
         _world = world;
         _prepare = Prepare;
         _findNeighbours = FindNeighbours;
+        _stabilise = Stabilise;
         _predict = Predict;
         _relax = Relax;
         _followPositions = FollowPositions;
@@ -65,6 +71,9 @@ internal sealed partial class CrowdSolver
 
     /// <summary>Substeps the last step took (more when the crowd moves fast).</summary>
     public int LastSubsteps { get; private set; }
+
+    /// <summary>Entries of the neighbour lists of the last step.</summary>
+    public int LastNeighbourCount { get; private set; }
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -148,7 +157,8 @@ internal sealed partial class CrowdSolver
         var substeps = Math.Clamp((int)MathF.Ceiling(maxSpeed * dt / (SubstepTravel * Math.Max(minRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
         LastSubsteps = substeps;
         _substep = dt / substeps;
-        // Spheres closing on each other within this distance at the step's start may touch before its end.
+        // Spheres within a margin of touching at the step's start are each other's neighbours for the
+        // step: as far as the fastest could close within the step, up to a diameter.
         _margin = Math.Min(2f * maxSpeed * dt + 0.1f * maxRadius, 2f * maxRadius);
         BuildGrid(n, 2f * maxRadius + _margin);
         var reach = maxRadius + maxSpeed * dt + _margin;
@@ -156,9 +166,16 @@ internal sealed partial class CrowdSolver
         gatherObstacles(_obstacles, min - new Vector3(reach), max + new Vector3(reach));
         _obstacles.Finish();
         Run(_findNeighbours);
+        var listed = 0;
+        for (var i = 0; i < n; i++) listed += _neighbourCounts[i];
+        LastNeighbourCount = listed;
+        _pushLimit = _separationSpeed * _substep;
         for (var s = 0; s < substeps; s++)
         {
+            Run(_stabilise);
+            (_centres, _next) = (_next, _centres);
             Run(_predict);
+            (_centres, _next) = (_next, _centres);
             for (var i = 0; i < Iterations; i++)
             {
                 Run(_relax);
@@ -192,7 +209,7 @@ internal sealed partial class CrowdSolver
         {
             ref readonly var ball = ref _balls[i];
             if (ball.Radius <= 0f) continue;
-            maxSpeed = MathF.Max(maxSpeed, ball.Velocity.Length());
+            maxSpeed = MathF.Max(maxSpeed, _velocities[i].Length());
             maxRadius = MathF.Max(maxRadius, ball.Radius);
             minRadius = MathF.Min(minRadius, ball.Radius);
             min = Vector3.Min(min, _centres[i]);
@@ -222,6 +239,9 @@ internal sealed partial class CrowdSolver
         Array.Resize(ref _centres, size);
         _next = new Vector3[size];
         _before = new Vector3[size];
+        _velocities = new Vector3[size];
+        _startDistances = new float[size * NeighbourCapacity];
+        _speedLimits = new float[size];
         _neighbours = new int[size * NeighbourCapacity];
         _neighbourCounts = new int[size];
         _nearObstacles = new int[size * ObstacleCapacity];

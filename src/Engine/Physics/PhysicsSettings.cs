@@ -33,8 +33,11 @@ public sealed record PhysicsSettings
     /// </summary>
     public LayerMask CrowdLayers { get; init; } = LayerMask.Nothing;
 
-    /// <summary>Most speed (world units a second) a crowd body gains beyond its own from being pushed out of others.</summary>
-    public float CrowdSeparationSpeed { get; init; } = 6f;
+    /// <summary>
+    /// How fast (world units a second) crowd bodies found inside each other (made on one spot, or
+    /// pressed in) are moved apart; the move gives them no speed of their own.
+    /// </summary>
+    public float CrowdSeparationSpeed { get; init; } = 8f;
 
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; init; } = true;

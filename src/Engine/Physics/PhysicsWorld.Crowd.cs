@@ -84,7 +84,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Called from the crowd solver's threads for a sphere overlapping a trigger.</summary>
     internal void ReportTrigger(Collider a, Collider b) => _triggers.Report(a, b);
 
-    private void StepCrowd(float dt) => _crowd.Step(dt, _gatherObstacles);
+    /// <summary>Milliseconds the crowd solver's last step took.</summary>
+    internal double LastCrowdStepMilliseconds { get; private set; }
+
+    private void StepCrowd(float dt)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _crowd.Step(dt, _gatherObstacles);
+        LastCrowdStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>The world's colliders that the crowd's layers meet, near the crowd.</summary>
     private void GatherObstacles(CrowdObstacles obstacles, Vector3 min, Vector3 max)

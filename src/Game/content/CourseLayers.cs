@@ -22,6 +22,9 @@ public static class CourseLayers
     private const int ShredderLayer = 13;
     private const int ObstacleLayer = 14;
 
+    /// <summary>The crowd's layer, whose balls the physics world's crowd solver simulates.</summary>
+    public static LayerMask CrowdLayers => 1 << BallLayer;
+
     /// <summary>The index of one of the course's layers, naming them first if this world has not yet.</summary>
     public static int Layer(string name)
     {

@@ -32,6 +32,7 @@ public static class GameRun
             ThreadCount = options.PhysicsThreads,
             DeterministicSolver = options.FixedClock,
             ContactKeepingMove = BallContactKeepingMove,
+            CrowdLayers = CourseLayers.CrowdLayers,
         });
         runtime.Scenes.WaitForBackgroundLoads = options.FixedClock;
         TestKeys.For(runtime).Enabled = options.TestKeys;
