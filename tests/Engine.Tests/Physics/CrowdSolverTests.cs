@@ -230,7 +230,6 @@ public class CrowdSolverTests
     {
         var one = Run(1);
         var thirteen = Run(13);
-        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion);
         Assert.Equal(one, thirteen);
     }
 
