@@ -56,7 +56,7 @@ public class ObstacleTests
     public void A_moving_bar_or_hammer_knocks_the_balls_it_meets_off_the_road(string kind, ObstacleLayout obstacle, string sound)
     {
         using var game = new GameFixture();
-        var run = Start(game, Road(30, obstacle));
+        var run = Start(game, Road(60, obstacle));
         var start = run.Crowd.Count;
         var all = game.Runtime.FindAll<Ball>().ToList();
 
