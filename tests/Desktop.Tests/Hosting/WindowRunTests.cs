@@ -67,7 +67,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(first.Count(White, top: 380, bottom: 480) > 300, "no white title in the middle of the logo screen");
         // Two seconds on: still a dark loading canvas, or the game scene's start canvas with its yellow restart button.
         var next = Screenshot.Load(laterShot);
-        var onStartCanvas = next.Count(ButtonYellow, top: 0, bottom: 120) > 2000 && next.Count(White, top: 600, bottom: 700) > 300;
+        var onStartCanvas = next.Count(ButtonYellow, top: 0, bottom: 120) > 2000 && next.Count(White, top: 730, bottom: 810) > 300;
         Assert.True(next.Share(Backdrop) > 0.8 || onStartCanvas,
             $"the screenshot shows neither a loading canvas nor the start canvas (backdrop {next.Share(Backdrop):P0})");
     }
