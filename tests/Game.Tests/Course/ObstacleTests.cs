@@ -116,3 +116,33 @@ public class ObstacleTests
         Assert.True(crowd.HazardCentre.Z < home.Z - 0.5f, $"the enemies did not move toward the leader: {home} -> {crowd.HazardCentre}");
     }
 }
+
+public class ObstacleLossTests
+{
+    [Fact]
+    public void A_crowd_lost_to_an_enemy_crowd_is_told_so_on_the_lose_screen()
+    {
+        using var content = new CrowdRun.Game.Tests.Levels.LevelContentFolder();
+        content.WriteLevel("""
+            {
+              "tuning": { "ballCount": 6, "speedReduction": 0.2 },
+              "paths": [ { "points": [[0, 0, 0], [0, 0, 80]] } ],
+              "obstacles": [ { "kind": "enemies", "path": 0, "at": 0.3, "count": 40 } ],
+              "levelEndCamera": { "path": 0, "at": 0.9 },
+              "courseEnd": { "path": 0, "at": 0.95 },
+              "figure": { "mesh": "meshes/dot.obj" }
+            }
+            """);
+        using var game = new GameFixture(contentDirectory: content.Root);
+        game.StartGameScene(1);
+        var lost = false;
+        Actions.OnLose += () => lost = true;
+        game.StepUntil(() => game.Runtime.FindFirst<PressToStart>() is { _preGameCanvas.ActiveInHierarchy: true }, 600, "tap to start");
+        game.Tap(new Vector2(540, 700));
+
+        game.StepUntil(() => lost, 60 * 20, "the loss");
+        game.Step(2);
+
+        Assert.Equal("The crowd ran out at the enemy crowd", game.Find<LoseReason>()._reason!.Text);
+    }
+}
