@@ -10,15 +10,15 @@ public static class FinaleLayouts
 {
     private static readonly Dictionary<string, string> Patterns = new(StringComparer.Ordinal)
     {
-        // Straight on, a small block; out to either side, taller ones worth three times as much; further
-        // out and up, pictures worth eight times: the figure can take one side, not both.
+        // Straight on, a small block; out to either side, taller ones worth twice as much; further
+        // out and up, pictures worth three times: the figure can take one side, not both.
         ["fork"] = """
             [
               { "kind": "boxGrid", "offset": [0, 0, 12], "cells": [8, 6, 2], "size": 0.5, "worth": 1 },
-              { "kind": "boxGrid", "offset": [-8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 3 },
-              { "kind": "boxGrid", "offset": [8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 3 },
-              { "kind": "picture", "offset": [-13, 3, 31], "file": "pictures/heart.png", "voxelSize": 0.4, "worth": 8 },
-              { "kind": "picture", "offset": [13, 3, 31], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 8 }
+              { "kind": "boxGrid", "offset": [-8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 2 },
+              { "kind": "boxGrid", "offset": [8, 0, 22], "cells": [8, 10, 2], "size": 0.5, "worth": 2 },
+              { "kind": "picture", "offset": [-13, 3, 31], "file": "pictures/heart.png", "voxelSize": 0.4, "worth": 3 },
+              { "kind": "picture", "offset": [13, 3, 31], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 3 }
             ]
             """,
         // A low wide wall straight on; a block high over the road for a figure that climbs; a flag off
@@ -26,17 +26,17 @@ public static class FinaleLayouts
         ["tower"] = """
             [
               { "kind": "boxGrid", "offset": [0, 0, 12], "cells": [14, 4, 2], "size": 0.5, "worth": 1 },
-              { "kind": "boxGrid", "offset": [0, 7, 24], "cells": [6, 6, 2], "size": 0.5, "worth": 4 },
-              { "kind": "picture", "offset": [10, 5, 31], "file": "pictures/checker_flag.png", "voxelSize": 0.5, "worth": 10 }
+              { "kind": "boxGrid", "offset": [0, 7, 24], "cells": [6, 6, 2], "size": 0.5, "worth": 2 },
+              { "kind": "picture", "offset": [10, 5, 31], "file": "pictures/checker_flag.png", "voxelSize": 0.5, "worth": 4 }
             ]
             """,
         // Left, then right, then high in the middle: each worth more than the one before, and only a
         // figure that swings from side to side in time takes all three.
         ["slalom"] = """
             [
-              { "kind": "picture", "offset": [-7, 0, 14], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 2 },
-              { "kind": "boxGrid", "offset": [7, 0, 24], "cells": [8, 8, 2], "size": 0.5, "worth": 4 },
-              { "kind": "picture", "offset": [0, 5, 31], "file": "pictures/heart.png", "voxelSize": 0.45, "worth": 8 }
+              { "kind": "picture", "offset": [-7, 0, 14], "file": "pictures/smiley.png", "voxelSize": 0.4, "worth": 1 },
+              { "kind": "boxGrid", "offset": [7, 0, 24], "cells": [8, 8, 2], "size": 0.5, "worth": 2 },
+              { "kind": "picture", "offset": [0, 5, 31], "file": "pictures/heart.png", "voxelSize": 0.45, "worth": 3 }
             ]
             """,
     };

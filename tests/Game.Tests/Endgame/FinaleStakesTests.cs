@@ -70,7 +70,7 @@ public class FinaleStakesTests
         var level = LevelContentFolder.ValidLevel();
         level["finale"] = "fork";
         var read = LevelLoader.Load(content.Root, content.WriteLevel(level));
-        Assert.Equal([1, 3, 3, 8, 8, 1, 1], read.Structures.Select(s => s.Worth));
+        Assert.Equal([1, 2, 2, 3, 3, 1, 1], read.Structures.Select(s => s.Worth));
         Assert.Equal(new Vector3(-13, 3, 31), read.Structures[3].Offset);
 
         level["finale"] = "spiral";
