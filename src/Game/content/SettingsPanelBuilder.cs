@@ -48,7 +48,7 @@ internal static class SettingsPanelBuilder
             p._confirmGroup = confirm.SceneObject;
             p._confirmButton = yes;
             p._keepButton = keep;
-            p._covered = [layout.PreGameGroup, layout.TutorialGroup];
+            p._covered = [layout.PreGameGroup, layout.TutorialGroup, layout.Rewards.CoinCounter.SceneObject];
         });
     }
 

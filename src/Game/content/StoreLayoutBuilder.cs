@@ -32,8 +32,9 @@ internal static class StoreLayoutBuilder
             s._coinsText = coins;
             s._cells = cells;
             s._upgrades = upgrades;
+            // The store shows the coins in its own header, where the grid leaves room on any window shape.
             s._hiddenWhileOpen = [layout.RestartButton.SceneObject, layout.SettingsTab, layout.PreGameGroup, layout.LevelHolder.SceneObject,
-                layout.ProgressGroup.SceneObject];
+                layout.ProgressGroup.SceneObject, layout.Rewards.CoinCounter.SceneObject];
         });
     }
 

@@ -1,7 +1,7 @@
 /// <summary>
 /// One skin of the store grid: a tap wears an owned skin, and buys and wears a store skin the coins
-/// reach. It shows whether the skin is worn, owned, its price (dimmed while the coins fall short), or
-/// that the unlock bar gives it.
+/// reach. It shows whether the skin is worn, owned, its price (red while the coins fall short), or
+/// that the unlock bar gives it (with the bar's share for the skin it fills toward).
 /// </summary>
 public sealed class SkinCell : Component
 {
@@ -43,7 +43,8 @@ public sealed class SkinCell : Component
         _stateText.Color = AffordableColor;
         if (worn) _stateText.Text = WornText;
         else if (StoreStock.Owns(record, skin)) _stateText.Text = OwnedText;
-        else if (skin.Source == SkinSource.Reward) _stateText.Text = RewardText;
+        else if (skin.Source == SkinSource.Reward)
+            _stateText.Text = UnlockBar.NextFreeSkin(record) == skin.Id ? $"Unlock: {record.UnlockShare}%" : RewardText;
         else
         {
             _stateText.Text = $"{skin.Price} coins";

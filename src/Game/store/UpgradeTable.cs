@@ -1,5 +1,6 @@
 /// <summary>
-/// The upgrades of the store and what each step does. The level check plays from an empty data
+/// The upgrades of the store and what each step does; a good run of a level pays about 750 coins,
+/// so the first steps come after a level or two and the last after many. The level check plays from an empty data
 /// folder, so it plays every level without them, as the designer made it.
 /// </summary>
 public static class UpgradeTable
@@ -9,8 +10,8 @@ public static class UpgradeTable
     /// <summary>Each step of stamina slows the leader's loss of speed by this share of the level's own.</summary>
     public const float StaminaPerStep = 0.12f;
 
-    public static Upgrade BiggerCrowd { get; } = new("crowd", "Bigger crowd", [120, 250, 450, 700, 1000]);
-    public static Upgrade Stamina { get; } = new("stamina", "Stamina", [150, 320, 600, 950]);
+    public static Upgrade BiggerCrowd { get; } = new("crowd", "Bigger crowd", [500, 1200, 2500, 4000, 6000]);
+    public static Upgrade Stamina { get; } = new("stamina", "Stamina", [700, 1700, 3200, 5000]);
 
     public static IReadOnlyList<Upgrade> All { get; } = [BiggerCrowd, Stamina];
 

@@ -8,7 +8,7 @@ public sealed class SkipLevelOffer : Component
     public const string StreakLevelKey = "LossStreakLevel";
     public const string StreakKey = "LossStreak";
     public const int LossesBeforeOffer = 3;
-    public const int Price = 100;
+    public const int Price = 400;
 
     internal Button? _button;
     internal TextLabel? _text;

@@ -8,6 +8,7 @@ public sealed class StoreWindowTests : IDisposable
     private const string CherryCell = "207 277";
     private const string StoreCloseButton = "460 50";
     private const int WindowTimeoutSeconds = 240;
+    private static readonly int CherryPrice = SkinTable.Find("cherry")!.Price;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-store-window-").FullName;
 
@@ -23,7 +24,7 @@ public sealed class StoreWindowTests : IDisposable
         Needs.Xvfb();
         Needs.Xdotool();
         Needs.Program("import", "imagemagick");
-        GiveCoins(300);
+        GiveCoins(CherryPrice + 200);
         using var display = VirtualDisplay.Start();
         string Shot(string name) => Path.Combine(_folder, name + ".png");
         var script = $$"""
@@ -62,7 +63,7 @@ public sealed class StoreWindowTests : IDisposable
         var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
             display.Environment, WindowTimeoutSeconds);
 
-        Assert.Contains("store: bought the Cherry skin for 100 coins", result.Output);
+        Assert.Contains($"store: bought the Cherry skin for {CherryPrice} coins", result.Output);
         var stored = StoredRecord();
         Assert.Equal((200, "cherry"), (stored.Coins, stored.ChosenSkin));
         var before = CherryPixels(Screenshot.Load(Shot("before")));

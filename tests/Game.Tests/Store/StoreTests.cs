@@ -9,6 +9,11 @@ public sealed class StoreTests : IDisposable
 
     private SceneObject Named(string name) => _game.ActiveScene!.AllObjects().Single(o => o.Name == name);
     private Wallet Wallet => Wallet.Of(_game.Runtime);
+    private static Skin Cherry => SkinTable.Find("cherry")!;
+    private static Skin Lime => SkinTable.Find("lime")!;
+
+    private SceneObject CoinCounter => _game.ActiveScene!.AllObjects()
+        .Single(o => o.Name == "TotalCoins" && o.Transform.Parent?.SceneObject.Name == "NonRestrictedInGameCanvas");
     private StoreScreen Store => _game.Find<StoreScreen>();
 
     private void TapOn(string name) => TapOn(Named(name));
@@ -37,23 +42,25 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_open_button_shows_the_store_over_a_paused_level_without_starting_the_run_and_close_goes_back()
     {
-        GiveCoins(130);
+        GiveCoins(Cherry.Price + 200);
         OpenStore();
 
         Assert.True(_game.Runtime.Time.Paused);
         Assert.True(Named("Store").ActiveInHierarchy);
         Assert.True(Named("StoreBackground").ActiveInHierarchy);
         Assert.False(Named("StoreOpenButton").ActiveInHierarchy);
-        Assert.Equal("You have 130 coins", Named("StoreCoins").GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"You have {Cherry.Price + 200} coins", Named("StoreCoins").GetComponent<TextLabel>()!.Text);
+        Assert.False(CoinCounter.ActiveInHierarchy, "the store's header shows the coins instead of the counter");
         Assert.True(SkinTable.All.Count >= 12);
-        Assert.Equal((SkinCell.WornText, "100 coins", "150 coins", SkinCell.RewardText),
-            (StateOf("classic"), StateOf("cherry"), StateOf("lime"), StateOf("grape")));
+        Assert.Equal((SkinCell.WornText, $"{Cherry.Price} coins", $"{Lime.Price} coins", "Unlock: 0%", SkinCell.RewardText),
+            (StateOf("classic"), StateOf("cherry"), StateOf("lime"), StateOf("grape"), StateOf("ocean")));
 
         TapOn("StoreCloseButton");
         Assert.False(Named("Store").ActiveInHierarchy);
         Assert.False(_game.Runtime.Time.Paused);
         Assert.True(Named("PreGame").ActiveInHierarchy, "taps on the store's buttons are not the tap that starts the run");
         Assert.True(Named("StoreOpenButton").ActiveInHierarchy);
+        Assert.True(CoinCounter.ActiveInHierarchy);
 
         _game.Tap();
         _game.Step();
@@ -63,25 +70,25 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void A_purchase_takes_the_price_once_wears_the_skin_and_survives_a_restart()
     {
-        GiveCoins(500);
+        GiveCoins(Cherry.Price + 500);
         OpenStore();
 
         TapSkin("cherry");
         TapSkin("cherry");
         TapSkin("galaxy");
 
-        Assert.Equal(400, Wallet.Coins);
+        Assert.Equal(500, Wallet.Coins);
         Assert.Contains("cherry", Wallet.Record.Skins);
         Assert.DoesNotContain("galaxy", Wallet.Record.Skins);
         Assert.Equal("cherry", Wallet.Record.ChosenSkin);
         Assert.Equal("cherry", SkinLook.Of(_game.Runtime).Current.Id);
         Assert.Equal((SkinCell.WornText, SkinCell.OwnedText), (StateOf("cherry"), StateOf("classic")));
-        Assert.Single(_game.InfoLines, l => l == "store: bought the Cherry skin for 100 coins");
+        Assert.Single(_game.InfoLines, l => l == $"store: bought the Cherry skin for {Cherry.Price} coins");
 
         TapSkin("classic");
-        Assert.Equal(("", 400), (Wallet.Record.ChosenSkin, Wallet.Coins));
+        Assert.Equal(("", 500), (Wallet.Record.ChosenSkin, Wallet.Coins));
         TapSkin("cherry");
-        Assert.Equal(("cherry", 400), (Wallet.Record.ChosenSkin, Wallet.Coins));
+        Assert.Equal(("cherry", 500), (Wallet.Record.ChosenSkin, Wallet.Coins));
 
         var again = GameRun.Create(new GameRunOptions
         {
@@ -90,7 +97,7 @@ public sealed class StoreTests : IDisposable
             Start = GameRunStart.Nothing,
         });
         var stored = Wallet.Of(again).Record;
-        Assert.Equal((400, "cherry"), (stored.Coins, stored.ChosenSkin));
+        Assert.Equal((500, "cherry"), (stored.Coins, stored.ChosenSkin));
         Assert.Contains("cherry", stored.Skins);
         Assert.Equal("cherry", SkinLook.Of(again).Current.Id);
     }
@@ -98,7 +105,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void Upgrades_cost_more_each_step_and_the_next_level_plays_with_them()
     {
-        GiveCoins(1000);
+        GiveCoins(10000);
         OpenStore();
         var startingBalls = _game.Find<GroupCreator>().Count;
         var speedLoss = _game.Find<PlayerMovementController>()._moveSpeedReduction;
@@ -110,7 +117,7 @@ public sealed class StoreTests : IDisposable
         var crowd = UpgradeTable.BiggerCrowd;
         var stamina = UpgradeTable.Stamina;
         Assert.True(crowd.Prices[1] > crowd.Prices[0]);
-        Assert.Equal(1000 - crowd.Prices[0] - crowd.Prices[1] - stamina.Prices[0], Wallet.Coins);
+        Assert.Equal(10000 - crowd.Prices[0] - crowd.Prices[1] - stamina.Prices[0], Wallet.Coins);
         Assert.Equal((2, 1), (Wallet.Record.UpgradeLevel(crowd.Id), Wallet.Record.UpgradeLevel(stamina.Id)));
         Assert.Equal($"Bigger crowd 2/5\n+6 balls at the start\n{crowd.Prices[2]} coins", Named("Upgrade_crowd").GetComponentInChildren<TextLabel>()!.Text);
 

@@ -50,7 +50,7 @@ public sealed class SkipLevelOfferTests : IDisposable
 
         Assert.Equal((3, 50), (PreferenceManager.CurrentLevel(), Wallet.Coins));
         Assert.Equal(4, _game.Runtime.Scenes.ActiveSceneIndex); // level 3's scene, after the logo and loading scenes
-        Assert.Contains("skipped level 2 for 100 coins", _game.InfoLines);
+        Assert.Contains($"skipped level 2 for {SkipLevelOffer.Price} coins", _game.InfoLines);
         Assert.False(SkipButton.SceneObject.ActiveInHierarchy, "a new level starts without the offer");
     }
 
