@@ -7,14 +7,18 @@ namespace CrowdRun.Bench;
 /// <summary>
 /// A level played in a real window as the game plays it: the game's run set-up on the real clock,
 /// the built-in player, the window host's frames (update, physics, drawing, present). The benchmark
-/// level grows the crowd to 1,000 balls early and keeps it to the course end; while the crowd is
+/// level grows the crowd to its size (5,000 balls, or 1,000) early and keeps it to the course end; while the crowd is
 /// that large, blocks of frames alternate between no frame cap (the headroom) and the window's
 /// 60 fps cap (what a player gets), and the uncapped frames are timed stage by stage.
 /// </summary>
-internal sealed class LevelFrames
+internal sealed class LevelFrames(int crowd)
 {
-    public const string LevelFile = "crowd_1000.json";
-    public const int Crowd = 1000;
+    /// <summary>The crowd sizes a benchmark level is made for, the largest first.</summary>
+    public static readonly int[] Crowds = [5000, 1000];
+
+    public int Crowd { get; } = Crowds.Contains(crowd) ? crowd : throw new ArgumentOutOfRangeException(nameof(crowd), $"no benchmark level holds a crowd of {crowd}");
+
+    public string LevelFile => $"crowd_{Crowd}.json";
 
     /// <summary>Frames count once the crowd holds this share of its size.</summary>
     private const float AtSize = 0.95f;

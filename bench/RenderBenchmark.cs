@@ -19,8 +19,8 @@ public sealed class RenderBenchmark : IFrameBenchmark
 
     public string Name => "render";
     public string Description =>
-        $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object; then a level played in the window with a crowd of {LevelFrames.Crowd} " +
-        "(args: [--case draw|level] [--balls N] [--voxels N] [--screenshot FILE] [--seed N])";
+        $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object; then a level played in the window with a crowd of {LevelFrames.Crowds[0]} " +
+        "(args: [--case draw|level] [--crowd 5000|1000] [--balls N] [--voxels N] [--screenshot FILE] [--seed N])";
 
     public int Run(string[] args)
     {
@@ -39,7 +39,7 @@ public sealed class RenderBenchmark : IFrameBenchmark
         if (only is null or "draw") summary.Add(DrawCase(args));
         if (only is null or "level")
         {
-            var level = new LevelFrames();
+            var level = new LevelFrames(BenchArgs.Int(args, "--crowd", LevelFrames.Crowds[0]));
             if (!level.Play(BenchArgs.Int(args, "--seed", 1))) return 1;
             level.Print();
             summary.Add($"level_fps={level.UncappedFps:0.0} level_fps_capped={level.CappedFps:0.0}");

@@ -5,9 +5,9 @@ using CrowdRun.Engine;
 namespace CrowdRun.Bench;
 
 /// <summary>
-/// The frames that do the most at once, in crowds a level may hold (at most 1,000 balls): a x10
-/// gate on 100 balls, a x2 gate on 500, a +500 gate on 500, a ÷1 gate that empties 1,000, and
-/// 1,000 balls gathering into the end figure. Each case reports the frame where it happens and the
+/// The frames that do the most at once, in crowds a level may hold (at most 5,000 balls): a x10
+/// gate on 500 balls, a x2 gate on 2,500, a +2,000 gate on 2,500, a ÷1 gate that empties 5,000,
+/// and 5,000 balls gathering into the end figure. Each case reports the frame where it happens and the
 /// worst of the 15 frames after (when the physics takes the new bodies in or lets the old ones go);
 /// the crowd runs on the benchmark course with its voxels ahead and is timed once it has settled.
 /// A small round of each case first lets the JIT compile what they run.
@@ -21,15 +21,15 @@ public sealed class SpikeBenchmark : IFrameBenchmark
     private static bool _detailed;
 
     public string Name => "spike";
-    public string Description => "frames of x10 on 100, x2 on 500, +500 on 500, ÷1 on 1000, 1000 balls forming the figure [--runs N] [--case 1-5] [--detail]";
+    public string Description => "frames of x10 on 500, x2 on 2500, +2000 on 2500, ÷1 on 5000, 5000 balls forming the figure [--runs N] [--case 1-5] [--detail]";
 
     private static readonly (string Name, Func<int, (double Hit, double After)> Measure)[] Cases =
     [
-        ("x10 gate on 100 balls", _ => GateFrames(100, OperatorType.Multiplication, 10)),
-        ("x2 gate on 500 balls", _ => GateFrames(500, OperatorType.Multiplication, 2)),
-        ("+500 gate on 500 balls", _ => GateFrames(500, OperatorType.Addition, 500)),
-        ("\u00f71 gate on 1000 balls", _ => GateFrames(1000, OperatorType.Division, 1)),
-        ("1000 balls form the figure", _ => FigureFrames(1000)),
+        ("x10 gate on 500 balls", _ => GateFrames(500, OperatorType.Multiplication, 10)),
+        ("x2 gate on 2500 balls", _ => GateFrames(2500, OperatorType.Multiplication, 2)),
+        ("+2000 gate on 2500 balls", _ => GateFrames(2500, OperatorType.Addition, 2000)),
+        ("\u00f71 gate on 5000 balls", _ => GateFrames(5000, OperatorType.Division, 1)),
+        ("5000 balls form the figure", _ => FigureFrames(5000)),
     ];
 
     public int Run(string[] args)

@@ -15,7 +15,7 @@ internal static class LevelReader
     public const int MaxObstacles = 50;
     private const int MaxSmallCrowdFigures = 8;
     public const int MaxVoxels = 6000;
-    public const int MaxCrowd = 1000;
+    public const int MaxCrowd = 5000;
     public const float MaxRoadLength = 2000f;
     public const int MaxBuiltObjects = 8000;
     private const int MaxGridCells = 40;
