@@ -39,7 +39,9 @@ public sealed class RenderBenchmark : IFrameBenchmark
         if (only is null or "draw") summary.Add(DrawCase(args));
         if (only is null or "level")
         {
-            var level = new LevelFrames(BenchArgs.Int(args, "--crowd", LevelFrames.Crowds[0]));
+            // A short round plays the smaller level: it only shows that the case still runs.
+            var crowd = BenchArgs.Int(args, "--crowd", BenchArgs.Short(args) ? LevelFrames.Crowds[^1] : LevelFrames.Crowds[0]);
+            var level = new LevelFrames(crowd);
             if (!level.Play(BenchArgs.Int(args, "--seed", 1))) return 1;
             level.Print();
             summary.Add($"level_fps={level.UncappedFps:0.0} level_fps_capped={level.CappedFps:0.0}");

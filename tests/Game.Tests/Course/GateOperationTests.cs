@@ -48,17 +48,20 @@ public class GateOperationTests
         var operation = GateOperations.Of(type);
         using var content = new LevelContentFolder();
         var level = LevelContentFolder.ValidLevel();
-        level["gates"] = new JsonArray([.. Enumerable.Range(0, 5).Select(i => (JsonNode)new JsonObject
+        // Twelve of the largest good gates grow any crowd past the ceiling (twelve +500 gates: 6,000 balls).
+        level["gates"] = new JsonArray([.. Enumerable.Range(0, Gates).Select(i => (JsonNode)new JsonObject
         {
-            ["path"] = 0, ["at"] = 0.1 + i * 0.1, ["operation"] = operation.Name, ["operand"] = operation.MaxOperand,
+            ["path"] = 0, ["at"] = 0.05 + i * 0.075, ["operation"] = operation.Name, ["operand"] = operation.MaxOperand,
         })]);
         var file = content.WriteLevel(level);
 
         if (operation.IsGood)
             Assert.Contains("the crowd could grow to", Assert.Throws<LevelFileException>(() => LevelLoader.Load(content.Root, file)).Problem);
         else
-            Assert.Equal(5, LevelLoader.Load(content.Root, file).Course.Gates.Count);
+            Assert.Equal(Gates, LevelLoader.Load(content.Root, file).Course.Gates.Count);
     }
+
+    private const int Gates = 12;
 
     [Theory]
     [MemberData(nameof(Operations))]
