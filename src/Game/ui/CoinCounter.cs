@@ -16,9 +16,11 @@ public sealed class CoinCounter : Component
 
     protected override void OnCreated() => _wallet = Wallet.Of(Runtime);
 
+    // Read again with every level: another copy of the game over the same data folder may have earned or spent since.
     protected override void OnEnabled()
     {
         _wallet.Changed += ShowTotal;
+        _wallet.Reload();
         Show(_counting ?? _wallet.Coins);
     }
 

@@ -95,6 +95,41 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_shows_what_the_other_copy_stored_and_says_so()
+    {
+        var first = Wallet;
+        var second = NextRun();
+        var heard = new List<int>();
+        first.Changed += r => heard.Add(r.Coins);
+
+        second.Pay(Win(balls: 3, burst: 2), NoFreeSkin);
+        first.Reload();
+        first.Reload();
+
+        Assert.Equal(Coins(3, 2), first.Coins);
+        Assert.Equal([Coins(3, 2)], heard);
+    }
+
+    [Fact]
+    public async Task Two_copies_earning_at_the_same_moment_keep_every_coin()
+    {
+        const int Wins = 40;
+        var win = Coins(1, 0);
+        // Each copy is a run of its own on a thread of its own, over the one data folder.
+        Task Copy() => Task.Run(() =>
+        {
+            GameRun.Create(new GameRunOptions { DataDirectory = _save.DataDirectory, ContentDirectory = _save.ContentDirectory, Start = GameRunStart.Nothing });
+            var wallet = Wallet.Current;
+            for (var i = 0; i < Wins; i++) Assert.NotNull(wallet.Pay(Win(balls: 1, burst: 0, par: 1), NoFreeSkin));
+        });
+
+        await Task.WhenAll(Copy(), Copy());
+
+        Assert.Equal(2 * Wins * win, NextRun().Coins);
+        Assert.DoesNotContain(_save.LogLines.Texts(LogLevel.Warning), w => w.Contains(Wallet.AssetName));
+    }
+
+    [Fact]
     public void A_damaged_file_is_one_warning_and_the_next_change_starts_a_fresh_one()
     {
         Wallet.Pay(Win(), NoFreeSkin);
