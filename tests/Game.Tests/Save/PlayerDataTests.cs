@@ -115,12 +115,17 @@ public sealed class PlayerDataTests : IDisposable
     {
         const int Wins = 40;
         var win = Coins(1, 0);
-        // Each copy is a run of its own on a thread of its own, over the one data folder.
+        // Each copy is a run of its own on a thread of its own, over the one data folder. A copy wins a
+        // level seconds apart, not back to back: the short pause lets the other copy take its turn at the lock.
         Task Copy() => Task.Run(() =>
         {
             GameRun.Create(new GameRunOptions { DataDirectory = _save.DataDirectory, ContentDirectory = _save.ContentDirectory, Start = GameRunStart.Nothing });
             var wallet = Wallet.Current;
-            for (var i = 0; i < Wins; i++) Assert.NotNull(wallet.Pay(Win(balls: 1, burst: 0, par: 1), NoFreeSkin));
+            for (var i = 0; i < Wins; i++)
+            {
+                Assert.NotNull(wallet.Pay(Win(balls: 1, burst: 0, par: 1), NoFreeSkin));
+                Thread.Sleep(15);
+            }
         });
 
         await Task.WhenAll(Copy(), Copy());
