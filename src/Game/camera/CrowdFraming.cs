@@ -55,6 +55,7 @@ public sealed class CrowdFraming : Component
     private Vector3 _shift;
     private Vector3 _along;
     private Vector3 _crowdCentre;
+    private float _pitchUp;
     private bool _wasLive;
 
     // The balls' positions of this frame, read once for the box and every step of the fit search.
@@ -92,10 +93,11 @@ public sealed class CrowdFraming : Component
             // The road the follow target flies to holds the view up at once; the crowd's height is eased.
             lift = MathF.Max(0f, lift - _along.Y);
         }
+        _pitchUp = PerspectiveCorrection(_zoom, lift, Aspect());
         var target = Math.Clamp(MathF.Max(CountZoom(), FitZoom(lift)), _minZoom, _maxZoom);
         var rate = target > _zoom ? _pullBackRate : _closeInRate;
         _zoom = snap ? target : _zoom + (target - _zoom) * MathUtil.Clamp01(rate * delta);
-        var (position, aim) = ViewAt(_zoom, lift, Aspect());
+        var (position, aim) = ViewAt(_zoom, lift);
         _camera.FollowOffset = position - _camera.Follow!.Position;
         _camera.LookAtOffset = aim - _camera.LookAt.Position;
     }
@@ -129,7 +131,7 @@ public sealed class CrowdFraming : Component
     private bool Fits(float zoom, float lift, float aspect)
     {
         // One projection per pose: this runs for every ball at every step of the search.
-        var view = new ViewportProjection(PoseAt(zoom, lift, aspect), aspect);
+        var view = new ViewportProjection(PoseAt(zoom, lift), aspect);
         if (_lastOutside < _ballCount && !Inside(view, aspect, _balls[_lastOutside], _ballRadius)) return false;
         for (var i = 0; i < _ballCount; i++)
         {
@@ -141,28 +143,36 @@ public sealed class CrowdFraming : Component
     }
 
     /// <summary>The view the director will make of this camera at <paramref name="zoom"/>.</summary>
-    internal CameraPose PoseAt(float zoom, float lift, float aspect)
+    internal CameraPose PoseAt(float zoom, float lift)
     {
-        var (position, aim) = ViewAt(zoom, lift, aspect);
+        var (position, aim) = ViewAt(zoom, lift);
         return Pose(position, aim);
     }
 
     private CameraPose Pose(Vector3 position, Vector3 aim) =>
         new(position, MathUtil.LookRotation(aim - position, Vector3.UnitY), _camera!.FieldOfView);
 
-    /// <summary>
-    /// Where the view stands and what it aims at. With a set screen height for the crowd the aim is
-    /// pitched in two passes: first so that the crowd's middle lands there, then by what perspective
-    /// (near balls spread further down the screen than far ones rise) left between the crowd's
-    /// lowest and highest points on the screen and that height.
-    /// </summary>
-    private (Vector3 Position, Vector3 Aim) ViewAt(float zoom, float lift, float aspect)
+    /// <summary>Where the view stands and what it aims at, pitched by this frame's perspective correction.</summary>
+    private (Vector3 Position, Vector3 Aim) ViewAt(float zoom, float lift)
     {
-        var camera = _camera!;
-        var position = camera.Follow!.Position + _baseOffset * zoom + _shift + _along + new Vector3(0, lift, 0);
-        if (float.IsNaN(_crowdScreenHeight) || _ballCount == 0) return (position, AimAt(position, 0f));
-        var aim = AimAt(position, 0f);
-        var view = new ViewportProjection(Pose(position, aim), aspect);
+        var position = PositionAt(zoom, lift);
+        return (position, AimAt(position, _pitchUp));
+    }
+
+    private Vector3 PositionAt(float zoom, float lift) =>
+        _camera!.Follow!.Position + _baseOffset * zoom + _shift + _along + new Vector3(0, lift, 0);
+
+    /// <summary>
+    /// With a set screen height for the crowd, the aim puts the crowd's middle there; perspective then
+    /// spreads near balls further down the screen than far ones rise. This is the pitch that brings
+    /// the middle between the crowd's lowest and highest points back to that height, measured once a
+    /// frame at <paramref name="zoom"/> (every ball projected once, not at every step of the fit).
+    /// </summary>
+    private float PerspectiveCorrection(float zoom, float lift, float aspect)
+    {
+        if (float.IsNaN(_crowdScreenHeight) || _ballCount == 0) return 0f;
+        var position = PositionAt(zoom, lift);
+        var view = new ViewportProjection(Pose(position, AimAt(position, 0f)), aspect);
         var (low, high) = (float.MaxValue, float.MinValue);
         for (var i = 0; i < _ballCount; i++)
         {
@@ -172,10 +182,9 @@ public sealed class CrowdFraming : Component
             low = MathF.Min(low, p.Y - r);
             high = MathF.Max(high, p.Y + r);
         }
-        if (low > high) return (position, aim);
+        if (low > high) return 0f;
         var tanHalf = view.TanHalfFieldOfView;
-        var correction = MathF.Atan((low + high) / 2f * tanHalf) - MathF.Atan(_crowdScreenHeight * tanHalf);
-        return (position, AimAt(position, correction));
+        return MathF.Atan((low + high) / 2f * tanHalf) - MathF.Atan(_crowdScreenHeight * tanHalf);
     }
 
     /// <summary>
