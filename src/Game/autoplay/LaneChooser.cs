@@ -16,7 +16,14 @@ public static class LaneChooser
 
     public readonly record struct HoleAhead(float Distance, float Side, float Radius);
 
-    public static float Choose(float current, float limit, int crowd, IReadOnlyList<GateAhead> gates, IReadOnlyList<HoleAhead> holes)
+    /// <summary>An obstacle ahead: it strikes balls within <paramref name="Radius"/> of its middle.</summary>
+    public readonly record struct HazardAhead(float Distance, float Side, float Radius);
+
+    // About the share of the balls an obstacle takes from a crowd running through its middle.
+    private const float HazardShare = 0.6f;
+
+    public static float Choose(float current, float limit, int crowd, IReadOnlyList<GateAhead> gates, IReadOnlyList<HoleAhead> holes,
+        IReadOnlyList<HazardAhead>? hazards = null)
     {
         var best = current;
         var bestScore = float.NegativeInfinity;
@@ -24,9 +31,11 @@ public static class LaneChooser
         // Holes past the next row of gates are dodged after that row is passed.
         var rowDistance = row.Count > 0 ? row.Min(g => g.Distance) : float.PositiveInfinity;
         holes = holes.Where(h => h.Distance < rowDistance + 2f || h.Distance < ImminentHole).ToList();
+        var near = (hazards ?? []).Where(h => h.Distance < rowDistance + 2f || h.Distance < ImminentHole).ToList();
         for (var lane = -limit; lane <= limit + 1e-3f; lane += LaneStep)
         {
-            var score = GateScore(lane, crowd, row) + HoleScore(lane, crowd, holes) - 0.05f * MathF.Abs(lane - current);
+            var score = GateScore(lane, crowd, row) + HoleScore(lane, crowd, holes) + HazardScore(lane, crowd, near)
+                        - 0.05f * MathF.Abs(lane - current);
             if (score > bestScore) (best, bestScore) = (lane, score);
         }
         return best;
@@ -53,6 +62,20 @@ public static class LaneChooser
             worst = MathF.Min(worst, count < 1 ? Lost : count - crowd - 0.1f * off);
         }
         return float.IsPositiveInfinity(worst) ? 0 : worst;
+    }
+
+    // An obstacle costs balls, not the run: worth steering around, not worth giving up a good gate for.
+    private static float HazardScore(float lane, int crowd, List<HazardAhead> hazards)
+    {
+        var penalty = 0f;
+        var spread = CrowdShape.HalfWidth(crowd, 1f) - 0.5f;
+        foreach (var hazard in hazards)
+        {
+            var reach = hazard.Radius + spread + HoleMargin;
+            var off = MathF.Abs(lane - hazard.Side);
+            if (off < reach) penalty += crowd * HazardShare * (1 - off / reach) + 1f;
+        }
+        return -penalty;
     }
 
     private static float HoleScore(float lane, int crowd, IReadOnlyList<HoleAhead> holes)

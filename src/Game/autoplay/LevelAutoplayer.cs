@@ -181,14 +181,14 @@ public sealed class LevelAutoplayer : IAutoplayer
             if (!OnPathAhead(path, hole.Transform.Position, here - CrowdTrail, out var distance, out var side)) continue;
             holes.Add(new(distance, side, hole.Radius));
         }
-        // Obstacles cost balls but not the run: dodged like holes, as far as the road allows.
+        var hazards = new List<LaneChooser.HazardAhead>();
         foreach (var hazard in _hazards)
         {
             if (hazard.HazardRadius <= 0) continue;
             if (!OnPathAhead(path, hazard.HazardCentre, here - CrowdTrail, out var distance, out var side)) continue;
-            holes.Add(new(distance, side, hazard.HazardRadius));
+            hazards.Add(new(distance, side, hazard.HazardRadius));
         }
-        return LaneChooser.Choose(leader._horizontalPosition, leader.SideLimit, crowd, gates, holes);
+        return LaneChooser.Choose(leader._horizontalPosition, leader.SideLimit, crowd, gates, holes, hazards);
     }
 
     // Where a thing stands along the leader's path and across it; things on other paths do not count.

@@ -105,3 +105,22 @@ public class ObstacleBotTests
         Assert.True(play.BallsAtCourseEnd >= 15, $"reached the course end with {play.BallsAtCourseEnd} of 20");
     }
 }
+
+public class HazardLaneTests
+{
+    [Fact]
+    public void The_built_in_player_steers_around_an_obstacle_but_not_away_from_a_good_gate_beside_it()
+    {
+        LaneChooser.HazardAhead[] spinner = [new(Distance: 10, Side: -2, Radius: 3)];
+
+        var dodging = LaneChooser.Choose(current: -2, limit: 3.2f, crowd: 20, [], [], spinner);
+        Assert.True(dodging > 1.5f, $"kept to {dodging}, in the spinner's sweep");
+
+        LaneChooser.GateAhead[] doubling = [new(Distance: 12, Side: -2.5f, HalfWidth: 1.7f, OperatorType.Multiplication, 2)];
+        var tempted = LaneChooser.Choose(current: 0, limit: 3.2f, crowd: 20, doubling, [], spinner);
+        Assert.True(MathF.Abs(tempted - -2.5f) <= 1.7f + 1.2f, $"gave up the x2 gate for {tempted}"); // the crowd's front still meets the gate
+        // A hole there is another matter: no gate is worth driving over it.
+        var hole = LaneChooser.Choose(current: 0, limit: 3.2f, crowd: 20, doubling, [new(Distance: 10, Side: -2, Radius: 3)]);
+        Assert.True(hole > tempted, $"{hole} is no further from the hole than {tempted}");
+    }
+}
