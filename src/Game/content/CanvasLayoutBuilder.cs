@@ -164,12 +164,13 @@ internal static class CanvasLayoutBuilder
             anchor: TopRight);
         var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(-160, -100), new Vector2(260, 110), anchor: TopRight);
         restart.SceneObject.AddComponent<RestartButton>();
-        var skip = TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-200, -225), new Vector2(340, 110), active: false,
+        var skip = TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-200, -205), new Vector2(340, 80), active: false,
             anchor: TopRight);
+        // The skip offer and the settings button sit between the top corners' buttons and the progress bar's row, clear of both.
         var settings = Stretched("SettingsTab", group.Transform);
         var backdrop = Stretched("Background", settings.Transform, active: false);
         backdrop.SceneObject.AddComponent<Panel>(p => p.Color = Backdrop.WithAlpha(0.75f));
-        var settingsButton = TextButton("SettingsButton", settings.Transform, "\u2022\u2022\u2022", new Vector2(100, -230), new Vector2(130, 110),
+        var settingsButton = TextButton("SettingsButton", settings.Transform, "\u2022\u2022\u2022", new Vector2(100, -210), new Vector2(130, 80),
             active: false, anchor: TopLeft);
         return (restart, new TopButtonParts(storeOpen, storeClose, skip, settings.SceneObject, backdrop.SceneObject, settingsButton));
     }

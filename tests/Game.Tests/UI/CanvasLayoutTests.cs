@@ -52,6 +52,50 @@ public class CanvasLayoutTests
         Assert.True(canvas.Size.X > 1080);
     }
 
+    // What the canvas shows side by side at the same moment: on the pre-game screen with the skip offer
+    // standing, and with the store open over it. Buttons and bars only on the pre-game screen: the level
+    // label's and "Tap to start"'s boxes run well past their words.
+    [Theory]
+    [InlineData(360, 480)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 600)]
+    public void Parts_shown_together_do_not_overlap(int width, int height)
+    {
+        using var game = new GameFixture();
+        game.Input.ScreenWidth = width;
+        game.Input.ScreenHeight = height;
+        game.Runtime.Preferences.SetInt(SkipLevelOffer.StreakLevelKey, 1);
+        game.Runtime.Preferences.SetInt(SkipLevelOffer.StreakKey, SkipLevelOffer.LossesBeforeOffer);
+        game.StartGameScene(level: 1);
+        game.Step();
+        var counter = game.ActiveScene!.AllObjects().Single(o => o.GetComponent<CoinCounter>() is not null);
+        Assert.True(Named(game, "SkipLevelButton").ActiveInHierarchy, "the skip offer stands");
+
+        AssertApart(game, $"the pre-game screen of {width}x{height}",
+            [Named(game, "SpeakerButton"), Named(game, "SettingsButton"), Named(game, "RestartButton"), Named(game, "SkipLevelButton"),
+                Named(game, "LevelProgress"), counter, Named(game, "StoreOpenButton")]);
+
+        game.Tap(Rect(game, "StoreOpenButton").Center);
+        game.Step();
+        var store = game.ActiveScene!.AllObjects().Where(o => o.Transform.Parent?.SceneObject.Name == "Store");
+        AssertApart(game, $"the open store of {width}x{height}",
+            [.. store, Named(game, "StoreCloseButton"), Named(game, "SpeakerButton"), counter, Named(game, "SkipLevelButton")]);
+    }
+
+    private static void AssertApart(GameFixture game, string where, SceneObject[] parts)
+    {
+        var shown = parts.Where(p => p.ActiveInHierarchy).Select(p => (p.Name, Rect: p.GetComponent<RectTransform>()!.ScreenRect)).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+            for (var j = i + 1; j < shown.Length; j++)
+                Assert.False(Overlap(shown[i].Rect, shown[j].Rect),
+                    $"on {where}, {shown[i].Name} at {shown[i].Rect} overlaps {shown[j].Name} at {shown[j].Rect}");
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.Min.X < b.Max.X - 0.5f && b.Min.X < a.Max.X - 0.5f && a.Min.Y < b.Max.Y - 0.5f && b.Min.Y < a.Max.Y - 0.5f;
+
+    private static SceneObject Named(GameFixture game, string name) => game.ActiveScene!.AllObjects().Single(o => o.Name == name);
+
     private static UiRect Rect(GameFixture game, string name) =>
         game.ActiveScene!.AllObjects().Single(o => o.Name == name).GetComponent<RectTransform>()!.ScreenRect;
 
