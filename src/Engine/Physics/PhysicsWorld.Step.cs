@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private void StepOnWorkers(float fixedDeltaTime)
     {
         lock (SharedWorkers)
+        using (WithoutFlow())
         {
             _world.Step(fixedDeltaTime, multiThread: true);
             StepCrowd(fixedDeltaTime);
@@ -41,6 +42,10 @@ public sealed partial class PhysicsWorld
             ThreadPool.Instance.PauseWorkers();
         }
     }
+
+    // The pool's threads start with the execution flow of whoever first hands it work, and would keep
+    // that flow's current runtime (and its log sinks) alive for the whole process: they start with none.
+    private static AsyncFlowControl? WithoutFlow() => ExecutionContext.IsFlowSuppressed() ? null : ExecutionContext.SuppressFlow();
 
     internal void MarkMoved(Collider collider)
     {

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (settings.ThreadCount < 0) throw new ArgumentOutOfRangeException(nameof(settings), "a thread count must not be negative");
         if (settings.Multithreaded && settings.ThreadCount > 0)
             lock (SharedWorkers)
+            using (WithoutFlow())
                 if (ThreadPool.Instance.ThreadCount != settings.ThreadCount) ThreadPool.Instance.ChangeThreadCount(settings.ThreadCount);
     }
 
