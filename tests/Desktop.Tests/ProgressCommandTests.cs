@@ -31,7 +31,7 @@ public class ProgressCommandTests
         Assert.Equal(0, status);
         Assert.Equal(
         [
-            $"coins: {first + second - 30}", "skins: lime", "chosen skin: lime", "upgrade crowd: level 1",
+            $"coins: {first + second - 30}", "skins: classic, lime", "chosen skin: lime", "upgrade crowd: level 1",
             $"level level_01.json: 3 stars, best 50 balls, {first} coins", $"level level_02.json: 2 stars, best 30 balls, {second} coins",
             "unlock bar: 50%",
         ], lines);
@@ -45,7 +45,7 @@ public class ProgressCommandTests
         var folder = Directory.CreateTempSubdirectory("crowdrun-progress-").FullName;
         try
         {
-            Assert.Equal(["coins: 0", "skins: none", "chosen skin: none", "unlock bar: 0%"], Progress(folder).Lines);
+            Assert.Equal(["coins: 0", "skins: classic", "chosen skin: classic", "unlock bar: 0%"], Progress(folder).Lines);
             Assert.Empty(Directory.GetFiles(folder));
         }
         finally

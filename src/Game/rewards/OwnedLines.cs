@@ -6,8 +6,9 @@ public static class OwnedLines
     public static IEnumerable<string> Of(PlayerRecord record)
     {
         yield return Line($"coins: {record.Coins}");
-        yield return "skins: " + (record.Skins.Count == 0 ? "none" : string.Join(", ", record.Skins));
-        yield return "chosen skin: " + (record.ChosenSkin.Length == 0 ? "none" : record.ChosenSkin);
+        // As the store shows them: every player owns the starter skin and wears it until choosing another.
+        yield return "skins: " + string.Join(", ", record.Skins.Prepend(SkinTable.Starter.Id).Distinct());
+        yield return "chosen skin: " + SkinTable.OrStarter(record.ChosenSkin).Id;
         foreach (var (upgrade, level) in record.Upgrades) yield return Line($"upgrade {upgrade}: level {level}");
         foreach (var (level, best) in record.Levels)
             yield return Line($"level {level}: {best.Stars} {(best.Stars == 1 ? "star" : "stars")}, best {best.Balls} balls, {best.Coins} coins");
