@@ -103,7 +103,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void Upgrades_cost_more_each_step_and_the_next_level_plays_with_them()
+    public void Upgrades_cost_more_each_step_and_join_the_waiting_level_at_once_and_the_next_from_its_start()
     {
         GiveCoins(10000);
         OpenStore();
@@ -120,6 +120,9 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(10000 - crowd.Prices[0] - crowd.Prices[1] - stamina.Prices[0], Wallet.Coins);
         Assert.Equal((2, 1), (Wallet.Record.UpgradeLevel(crowd.Id), Wallet.Record.UpgradeLevel(stamina.Id)));
         Assert.Equal($"Bigger crowd 2/5\n+6 balls at the start\n{crowd.Prices[2]} coins", Named("Upgrade_crowd").GetComponentInChildren<TextLabel>()!.Text);
+
+        Assert.Equal(startingBalls + 2 * UpgradeTable.ExtraBallsPerStep, _game.Find<GroupCreator>().Count);
+        Assert.Equal(speedLoss * (1 - UpgradeTable.StaminaPerStep), _game.Find<PlayerMovementController>()._moveSpeedReduction, 4);
 
         TapOn("StoreCloseButton");
         var before = _game.ActiveScene;
