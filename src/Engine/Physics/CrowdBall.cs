@@ -17,5 +17,8 @@ internal struct CrowdBall
     public Vector3 FreeAxes;
     public float InverseMass;
     public bool Gravity;
+
+    /// <summary>Moved by its transform only: it pushes dynamic spheres and reports triggers, and nothing moves it.</summary>
+    public bool Kinematic;
     public int Layer;
 }

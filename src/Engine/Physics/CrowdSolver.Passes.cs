@@ -16,8 +16,9 @@ internal sealed partial class CrowdSolver
         {
             var body = _bodies[i];
             ref var ball = ref _balls[i];
-            ball.FreeAxes = FreeAxes(body.Constraints);
-            ball.InverseMass = 1f / body.Mass;
+            ball.Kinematic = body.IsKinematic;
+            ball.FreeAxes = ball.Kinematic ? Vector3.Zero : FreeAxes(body.Constraints);
+            ball.InverseMass = ball.Kinematic ? 0f : 1f / body.Mass;
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
@@ -42,10 +43,11 @@ internal sealed partial class CrowdSolver
             var centre = _centres[i];
             var visitor = new NeighbourVisitor(this, i, candidates, distances);
             var (x, y, z) = _grid.CellOf(centre);
-            for (var dx = -1; dx <= 1; dx++)
-                for (var dy = -1; dy <= 1; dy++)
-                    for (var dz = -1; dz <= 1; dz++)
-                        _grid.ForEachIn(x + dx, y + dy, z + dz, ref visitor);
+            if (!ball.Kinematic)
+                for (var dx = -1; dx <= 1; dx++)
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dz = -1; dz <= 1; dz++)
+                            _grid.ForEachIn(x + dx, y + dy, z + dz, ref visitor);
             KeepNearest(i, candidates[..visitor.Count], distances[..visitor.Count]);
             _speedLimits[i] = FastestAround(i);
 
@@ -115,7 +117,7 @@ internal sealed partial class CrowdSolver
         {
             ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
-            if (ball.Radius > 0f)
+            if (ball.Radius > 0f && !ball.Kinematic)
             {
                 centre += SeparationFromNeighbours(i, centre, stabilising: true) * ball.FreeAxes;
                 centre = OutOfObstacles(i, centre);
@@ -150,7 +152,7 @@ internal sealed partial class CrowdSolver
         {
             ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
-            if (ball.Radius > 0f)
+            if (ball.Radius > 0f && !ball.Kinematic)
             {
                 centre += SeparationFromNeighbours(i, centre, stabilising: false) * ball.FreeAxes;
                 centre = OutOfObstacles(i, centre);

@@ -4,9 +4,10 @@ namespace CrowdRun.Engine;
 
 // The bodies of the settings' crowd layers: dynamic bodies with one solid sphere each, simulated by
 // the crowd solver instead of the general world. A body joins when it is added on such a layer and
-// stays until it leaves the world or turns kinematic (it then comes back as a body of the general
-// world). Everything else meets it as it would meet any body: contacts with the world's solid
-// colliders, trigger enter and exit, ray casts and overlap queries.
+// stays until it leaves the world; turned kinematic, it stays too (a thousand balls turning at once
+// would otherwise each join the general world in one frame), moved only by its transform. Everything
+// else meets it as it would meet any body: contacts with the world's solid colliders, trigger enter
+// and exit (kinematic ones included), ray casts and overlap queries.
 public sealed partial class PhysicsWorld
 {
     private readonly CrowdSolver _crowd;
@@ -18,7 +19,7 @@ public sealed partial class PhysicsWorld
     public int CrowdBodyCount => _crowd.Count;
 
     private bool JoinsCrowd(RigidBody body) =>
-        !body.IsKinematic && !body.KeptOutOfCrowd && Settings.CrowdLayers.Contains(body.SceneObject.Layer);
+        !body.KeptOutOfCrowd && Settings.CrowdLayers.Contains(body.SceneObject.Layer);
 
     private void AddCrowdBody(RigidBody body)
     {
@@ -149,6 +150,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
+            if (body.IsKinematic) continue;
             var t = body.Transform;
             // The body is not queued as moved by game code: its transform only follows the simulation.
             body.PoseQueued = true;

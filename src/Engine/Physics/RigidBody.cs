@@ -96,7 +96,8 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (value) _velocity = _angularVelocity = Vector3.Zero;
-            if (!IsInWorld) return;
+            // The crowd solver reads the flag each step.
+            if (!IsInWorld || CrowdIndex >= 0) return;
             // A dynamic body turning kinematic leaves its contacts and its island, which the world does
             // one body at a time; thousands of bodies switching at once would stall the frame. The world gives
             // it a fresh kinematic body instead, with the other pending changes.

@@ -139,26 +139,27 @@ public class CrowdSolverTests
     }
 
     [Fact]
-    public void Ball_turned_kinematic_leaves_the_crowd_where_it_stands_and_still_meets_triggers()
+    public void Ball_turned_kinematic_stays_put_pushes_others_and_still_meets_triggers()
     {
         using var physics = new PhysicsFixture(CrowdSettings);
-        var ball = CrowdBall("ball", Vector3.Zero);
+        var ball = CrowdBall("ball", Vector3.Zero, gravity: true);
         ball.Velocity = new Vector3(0, 0, 5);
         physics.Step(10);
-        Assert.Equal(1, physics.World.CrowdBodyCount);
         var where = ball.Position;
 
         ball.IsKinematic = true;
-        physics.Step();
-        Assert.Equal(0, physics.World.CrowdBodyCount);
+        var other = CrowdBall("other", where + new Vector3(0.3f, 0, 0));
+        physics.Step(5);
         Assert.Equal(where, ball.Position);
         Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.True(Vector3.Distance(ball.Position, other.Position) > 0.99f, "the dynamic ball was pushed out of the kinematic one");
 
         var voxel = Box("voxel", where + new Vector3(0, 0, 3), Vector3.One, trigger: true);
         voxel.SceneObject.AddComponent<RigidBody>(b => b.IsKinematic = true);
         physics.Step();
         ball.Position = voxel.Transform.Position;
         physics.Step();
+        Assert.Equal(voxel.Transform.Position, ball.Position);
         Assert.Contains("voxel>ball:enter", TriggerLog.Events);
     }
 
