@@ -50,6 +50,24 @@ public sealed class Screenshot
 
     public double Share((byte R, byte G, byte B) colour) => (double)Count(colour) / (Width * Height);
 
+    /// <summary>Pixels of the rows and columns (as <see cref="Count"/>) that differ from the same pixel of <paramref name="other"/> by more than the tolerance.</summary>
+    public int CountDiffering(Screenshot other, int top = 0, int bottom = int.MaxValue, int left = 0, int right = int.MaxValue)
+    {
+        var data = other._image.Data;
+        return CountWhereIndexed(i =>
+            Math.Abs(_image.Data[i] - data[i]) > Tolerance || Math.Abs(_image.Data[i + 1] - data[i + 1]) > Tolerance ||
+            Math.Abs(_image.Data[i + 2] - data[i + 2]) > Tolerance, top, bottom, left, right);
+    }
+
+    private int CountWhereIndexed(Func<int, bool> test, int top, int bottom, int left, int right)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+            for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+                if (test((y * Width + x) * 3)) count++;
+        return count;
+    }
+
     /// <summary>The share of pixels that differ from the same pixel of <paramref name="other"/> (a picture of the same size) by more than the tolerance.</summary>
     public double DifferingShare(Screenshot other)
     {

@@ -40,10 +40,11 @@ public sealed class WinScreenWindowTests : IDisposable
         Assert.True(done.Count(Gold, top: 490, bottom: 530, left: 300) > 50, "the burst line's coins");
         Assert.True(done.Count(Gold, top: 545, bottom: 600) > 300, "the total in gold");
         Assert.True(done.Count(Gold, top: 170, bottom: 280) > 1000, "gold stars");
-        // The counter at the top has more digits once it has filled.
+        // The counter at the top shows another number once it has filled (122 then 777, say: as many digits, fewer white pixels).
         int CounterDigits(Screenshot shot) => shot.Count(White, top: 25, bottom: 75, left: 215, right: 360);
-        Assert.True(CounterDigits(done) > CounterDigits(counting) && CounterDigits(counting) > 0,
-            $"the coin counter filled: {CounterDigits(counting)} then {CounterDigits(done)} white pixels");
+        var changed = done.CountDiffering(counting, top: 25, bottom: 75, left: 245, right: 360);
+        Assert.True(CounterDigits(counting) > 0 && CounterDigits(done) > 0 && changed > 50,
+            $"the coin counter filled: {CounterDigits(counting)} then {CounterDigits(done)} white pixels, {changed} changed");
     }
 
     /// <summary>The frame in which a headless run of the same game stores its payout (the window repeats it on the fixed step).</summary>
