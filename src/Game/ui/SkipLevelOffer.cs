@@ -14,6 +14,7 @@ public sealed class SkipLevelOffer : Component
     internal TextLabel? _text;
 
     private bool _lossCounted;
+    private bool _courseEndReached;
     private Wallet _wallet = null!;
 
     /// <summary>Losses in a row on the current level.</summary>
@@ -32,12 +33,14 @@ public sealed class SkipLevelOffer : Component
     protected override void OnEnabled()
     {
         Actions.OnLose += HandleLose;
+        Actions.OnLevelEndTrigger += WithdrawAtCourseEnd;
         EventManager.OnWin += EndStreak;
     }
 
     protected override void OnDisabled()
     {
         Actions.OnLose -= HandleLose;
+        Actions.OnLevelEndTrigger -= WithdrawAtCourseEnd;
         EventManager.OnWin -= EndStreak;
     }
 
@@ -65,10 +68,13 @@ public sealed class SkipLevelOffer : Component
 
     private void EndStreak() => Preferences.DeleteKey(StreakKey);
 
-    // Hidden while a panel holds the clock: the store and the settings cover it.
+    // A crowd past the course end has as good as won; the finale's tally takes the top of the screen.
+    private void WithdrawAtCourseEnd() => _courseEndReached = true;
+
+    // Hidden while a panel holds the clock (the store and the settings cover it) and after the course end.
     private void Show()
     {
-        var shown = Offered && !Runtime.Time.Paused;
+        var shown = Offered && !_courseEndReached && !Runtime.Time.Paused;
         if (_button!.SceneObject.ActiveSelf != shown) _button.SceneObject.SetActive(shown);
         if (shown) _button.Interactable = _wallet.Coins >= Price;
     }

@@ -71,4 +71,21 @@ public sealed class SkipLevelOfferTests : IDisposable
         Assert.Equal(0, _game.Find<SkipLevelOffer>().Streak);
         Assert.False(SkipButton.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_offer_is_withdrawn_once_the_crowd_reaches_the_course_end()
+    {
+        _game.StartGameScene(level: 2);
+        LoseAndRetry();
+        LoseAndRetry();
+        LoseAndRetry();
+        _game.Tap();
+        _game.Step();
+        Assert.True(SkipButton.SceneObject.ActiveInHierarchy, "the offer stands during the run");
+
+        Actions.OnLevelEndTrigger?.Invoke();
+        _game.Step();
+        Assert.False(SkipButton.SceneObject.ActiveInHierarchy, "the finale's tally has the top of the screen");
+        Assert.Equal(SkipLevelOffer.LossesBeforeOffer, _game.Find<SkipLevelOffer>().Streak);
+    }
 }
