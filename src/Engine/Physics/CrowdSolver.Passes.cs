@@ -115,6 +115,7 @@ internal sealed partial class CrowdSolver
     {
         for (var i = batch.Start; i < batch.End; i++)
         {
+            if (_substepToFollow) FollowPositions(i);
             ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
             if (ball.Radius > 0f && !ball.Kinematic)
@@ -165,18 +166,16 @@ internal sealed partial class CrowdSolver
     /// Velocities from the substep's motion: a sphere stopped by another loses its speed into it, and
     /// one pushed takes it on, but a push makes no sphere faster than the fastest of it and its
     /// neighbours at the step's start, or than the separation speed: spheres pushed out of a pile do
-    /// not fly off, and a crowd running into one another does not speed itself up.
+    /// not fly off, and a crowd running into one another does not speed itself up. Run for the sphere
+    /// it handles by the pass after a substep (the next one's stabilising pass, or the step's last):
+    /// one hand-over of the threads fewer per substep.
     /// </summary>
-    private void FollowPositions(Parallel.Batch batch)
+    private void FollowPositions(int i)
     {
-        var inverse = 1f / _substep;
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            var velocity = (_centres[i] - _before[i]) * inverse * _balls[i].FreeAxes;
-            var limit = _speedLimits[i];
-            var speed = velocity.Length();
-            _velocities[i] = speed > limit ? velocity * (limit / speed) : velocity;
-        }
+        var velocity = (_centres[i] - _before[i]) * (1f / _substep) * _balls[i].FreeAxes;
+        var limit = _speedLimits[i];
+        var speed = velocity.Length();
+        _velocities[i] = speed > limit ? velocity * (limit / speed) : velocity;
     }
 
     /// <summary>
@@ -239,6 +238,7 @@ internal sealed partial class CrowdSolver
     {
         for (var i = batch.Start; i < batch.End; i++)
         {
+            FollowPositions(i);
             ref readonly var ball = ref _balls[i];
             _bodies[i].CrowdVelocity = _velocities[i];
             _contacts[i] = 0;

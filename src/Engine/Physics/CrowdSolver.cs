@@ -48,7 +48,10 @@ internal sealed partial class CrowdSolver
     private int[] _nearObstacleCounts = new int[64];
     private int[] _contacts = new int[64];
 
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _followPositions, _finish;
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _finish;
+
+    // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
+    private bool _substepToFollow;
     private float _dt, _substep, _margin, _separationSpeed, _pushLimit;
     private Vector3 _gravity;
 
@@ -60,7 +63,6 @@ internal sealed partial class CrowdSolver
         _stabilise = Stabilise;
         _predict = Predict;
         _relax = Relax;
-        _followPositions = FollowPositions;
         _finish = Finish;
     }
 
@@ -170,9 +172,11 @@ internal sealed partial class CrowdSolver
         for (var i = 0; i < n; i++) listed += _neighbourCounts[i];
         LastNeighbourCount = listed;
         _pushLimit = _separationSpeed * _substep;
+        _substepToFollow = false;
         for (var s = 0; s < substeps; s++)
         {
             Run(_stabilise);
+            _substepToFollow = true;
             (_centres, _next) = (_next, _centres);
             Run(_predict);
             (_centres, _next) = (_next, _centres);
@@ -181,7 +185,6 @@ internal sealed partial class CrowdSolver
                 Run(_relax);
                 (_centres, _next) = (_next, _centres);
             }
-            Run(_followPositions);
         }
         Run(_finish);
         var contacts = 0;
