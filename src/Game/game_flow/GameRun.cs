@@ -53,10 +53,14 @@ public static class GameRun
         return runtime;
     }
 
-    /// <summary>The game's scene list from the content folder, the level counter if given, the run's sound, and the logo scene loaded.</summary>
+    /// <summary>
+    /// The game's scene list from the content folder, the level counter caught up with the saved
+    /// progress (or the level given), the run's sound, and the logo scene loaded.
+    /// </summary>
     public static Scene StartGame(Runtime runtime, int? level = null, bool mute = false)
     {
         runtime.Scenes.SetSceneList(GameContent.SceneList(runtime.ContentDirectory));
+        PreferenceManager.CatchUp(Wallet.Of(runtime).Record);
         if (level is { } stored) PreferenceManager.SetCurrentLevel(stored);
         GameSounds.Install(runtime, mute);
         PlayerSettings.Of(runtime);

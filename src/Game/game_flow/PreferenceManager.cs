@@ -17,6 +17,18 @@ public static class PreferenceManager
         if (CurrentLevel() == level) AdvanceLevel();
     }
 
+    /// <summary>
+    /// Moves a counter that is behind the level <paramref name="record"/> has reached on to it, and
+    /// stores it: a win or a skip whose counter write was lost (the game ended between its two saves).
+    /// </summary>
+    public static void CatchUp(PlayerRecord record)
+    {
+        var level = CurrentLevel();
+        if (record.LevelPassed == 0 || level >= record.LevelReached) return;
+        SetCurrentLevel(record.LevelReached);
+        Log.Info($"level counter caught up from {level} to {record.LevelReached}, the level the saved progress reached");
+    }
+
     /// <summary>Stores the next level number; the counter stops at the largest 32-bit value instead of wrapping to a negative level.</summary>
     public static void AdvanceLevel()
     {

@@ -48,7 +48,9 @@ public sealed class LevelReward : Component
     {
         if (Payout is not null || !_reachedCourseEnd) return;
         var tally = _tally.IsAlive() ? _tally : null;
-        Payout = CoinRule.Payout(_level, _ballsAtCourseEnd, tally?.BurstCoins ?? 0, _par) with { Voxels = tally?.VoxelsBurst ?? 0 };
+        // The win's move on the level counter goes into the same save as its coins; the counter's own write only repeats it.
+        var counter = GameManager.instance.IsAlive() ? GameManager.instance!.LevelPlayed : 0;
+        Payout = CoinRule.Payout(_level, _ballsAtCourseEnd, tally?.BurstCoins ?? 0, _par) with { Voxels = tally?.VoxelsBurst ?? 0, Counter = counter };
         Change = Wallet.Of(Runtime).Pay(Payout, UnlockBar.NextFreeSkin);
         Paid?.Invoke(this);
     }

@@ -13,6 +13,7 @@ public static class OwnedLines
         foreach (var (level, best) in record.Levels)
             yield return Line($"level {level}: {best.Stars} {(best.Stars == 1 ? "star" : "stars")}, best {best.Balls} balls, {best.Coins} coins");
         yield return Line($"unlock bar: {record.UnlockShare}%");
+        if (record.LevelPassed > 0) yield return Line($"highest level passed: {record.LevelPassed}");
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

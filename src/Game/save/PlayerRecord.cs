@@ -39,6 +39,15 @@ public sealed record PlayerRecord
     /// <summary>The ids of the latest payouts applied, oldest first.</summary>
     public ImmutableList<Guid> PaidWins { get; init; } = ImmutableList<Guid>.Empty;
 
+    /// <summary>
+    /// The highest level counter the player was moved past by a win or a skip, 0 before any. It is
+    /// stored with the coins of that win or skip, so a run that starts with the counter behind it catches up.
+    /// </summary>
+    public int LevelPassed { get; init; }
+
+    /// <summary>The level the player has reached by <see cref="LevelPassed"/>; the counter stops at the largest 32-bit value.</summary>
+    public int LevelReached => LevelPassed == int.MaxValue ? LevelPassed : LevelPassed + 1;
+
     public int UpgradeLevel(string upgrade) => Upgrades.GetValueOrDefault(upgrade);
 
     public LevelBest? Best(string level) => Levels.TryGetValue(level, out var best) ? best : null;
@@ -49,8 +58,10 @@ public sealed record PlayerRecord
     public PlayerRecord WithPaid(Guid payout) =>
         this with { PaidWins = (PaidWins.Count >= RememberedPayouts ? PaidWins.RemoveRange(0, PaidWins.Count - RememberedPayouts + 1) : PaidWins).Add(payout) };
 
+    public PlayerRecord WithLevelPassed(int level) => level > LevelPassed ? this with { LevelPassed = level } : this;
+
     public bool Equivalent(PlayerRecord other) =>
-        Coins == other.Coins && ChosenSkin == other.ChosenSkin && UnlockShare == other.UnlockShare
+        Coins == other.Coins && ChosenSkin == other.ChosenSkin && UnlockShare == other.UnlockShare && LevelPassed == other.LevelPassed
         && Skins.SetEquals(other.Skins) && Upgrades.SequenceEqual(other.Upgrades) && Levels.SequenceEqual(other.Levels)
         && PaidWins.SequenceEqual(other.PaidWins);
 
@@ -78,6 +89,7 @@ public sealed record PlayerRecord
         writer.Write(UnlockShare);
         writer.Write(PaidWins.Count);
         foreach (var id in PaidWins) writer.Write(id.ToByteArray());
+        writer.Write(LevelPassed);
     }
 
     /// <summary>The record <see cref="Write"/> wrote; a record that cannot be one throws <see cref="InvalidDataException"/>.</summary>
@@ -101,6 +113,8 @@ public sealed record PlayerRecord
         var paidCount = Count(reader);
         if (paidCount > RememberedPayouts) throw new InvalidDataException($"the record remembers {paidCount} payouts, at most {RememberedPayouts}");
         for (var i = paidCount; i > 0; i--) paid.Add(new Guid(reader.ReadBytes(16) is { Length: 16 } id ? id : throw new EndOfStreamException()));
+        // Records saved before the level passed was kept end here; they have passed none.
+        var passed = reader.BaseStream.Position < reader.BaseStream.Length ? NotNegative(reader.ReadInt32(), "the level passed") : 0;
         return new PlayerRecord
         {
             Coins = coins,
@@ -110,6 +124,7 @@ public sealed record PlayerRecord
             Levels = levels.ToImmutable(),
             UnlockShare = share,
             PaidWins = paid.ToImmutable(),
+            LevelPassed = passed,
         };
     }
 

@@ -48,8 +48,9 @@ public sealed class SkipLevelOffer : Component
 
     public void Skip()
     {
-        if (!Offered || _wallet.Spend(Price, record => record) is null) return;
         var level = PreferenceManager.CurrentLevel();
+        // The skip is stored with its price; moving the counter on after it only repeats it.
+        if (!Offered || _wallet.Spend(Price, record => record.WithLevelPassed(level)) is null) return;
         EndStreak();
         PreferenceManager.AdvanceLevel();
         Log.Info($"skipped level {level} for {Price} coins");

@@ -152,6 +152,21 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(Coins(5, 1), NextRun().Coins);
     }
 
+    [Fact]
+    public void A_record_saved_before_the_level_passed_was_kept_loads_with_none_passed_and_the_rest_kept()
+    {
+        var record = new MemoryStream();
+        using (var writer = new BinaryWriter(record, System.Text.Encoding.UTF8, leaveOpen: true))
+            new PlayerRecord { Coins = 5, LevelPassed = 7, PaidWins = [Guid.NewGuid()] }.Write(writer);
+        var old = new MemoryStream(record.ToArray()[..^sizeof(int)]);
+
+        var read = PlayerRecord.Read(new BinaryReader(old));
+
+        Assert.Equal((5, 0, 1), (read.Coins, read.LevelPassed, read.PaidWins.Count));
+        record.Position = 0;
+        Assert.Equal(7, PlayerRecord.Read(new BinaryReader(record)).LevelPassed);
+    }
+
     [Theory]
     [InlineData(2, "the record has format 2")]
     [InlineData(-1, "the record has format -1")]
