@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CrowdRun.Engine;
 
 namespace CrowdRun.Check;
@@ -294,9 +293,8 @@ public sealed class FileFaultCheck(string shippedContent, TimeSpan timePerCase)
 
     private static void MakeFifo(string path)
     {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        if (mkfifo.ExitCode != 0) throw new IOException($"mkfifo {path} failed");
+        var (status, output) = SystemCommand.Run("mkfifo", path);
+        if (status != 0) throw new IOException($"mkfifo {path} failed: {output.Trim()}");
     }
 }
 
@@ -359,7 +357,7 @@ public sealed class SmallDisk : IDisposable
             return null;
         }
         var mountPoint = Directory.CreateTempSubdirectory("crowdrun-small-disk-").FullName;
-        var (status, output) = Run("mount", "-t", "tmpfs", "-o", $"size={Size}", "tmpfs", mountPoint);
+        var (status, output) = SystemCommand.Run("mount", "-t", "tmpfs", "-o", $"size={Size}", "tmpfs", mountPoint);
         if (status == 0) return new SmallDisk(mountPoint);
         why = $"mount was refused ({output.Trim()})";
         Directory.Delete(mountPoint);
@@ -395,23 +393,8 @@ public sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", MountPoint);
+        SystemCommand.Run("umount", MountPoint);
         try { Directory.Delete(MountPoint); }
         catch (IOException) { }
-    }
-
-    private static (int Status, string Output) Run(string program, params string[] args)
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            var output = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return (process.ExitCode, output);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (-1, e.Message);
-        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace CrowdRun.Check;
 
 /// <summary>
@@ -30,7 +28,7 @@ public sealed class ReadOnlySwitch : IDisposable
             return null;
         }
         if (Environment.UserName != "root") return new ReadOnlySwitch(folder, mounted: false);
-        var (status, output) = Run("mount", "--bind", folder, folder);
+        var (status, output) = SystemCommand.Run("mount", "--bind", folder, folder);
         if (status == 0) return new ReadOnlySwitch(folder, mounted: true);
         why = $"as root a read-only folder needs a bind mount, which was refused ({output.Trim()})";
         return null;
@@ -39,37 +37,22 @@ public sealed class ReadOnlySwitch : IDisposable
     public void TurnReadOnly()
     {
         if (IsReadOnly) return;
-        if (_mounted) Run("mount", "-o", "remount,bind,ro", Folder);
-        else Run("chmod", "0555", Folder);
+        if (_mounted) SystemCommand.Run("mount", "-o", "remount,bind,ro", Folder);
+        else SystemCommand.Run("chmod", "0555", Folder);
         IsReadOnly = true;
     }
 
     public void TurnWritable()
     {
         if (!IsReadOnly) return;
-        if (_mounted) Run("mount", "-o", "remount,bind,rw", Folder);
-        else Run("chmod", "0755", Folder);
+        if (_mounted) SystemCommand.Run("mount", "-o", "remount,bind,rw", Folder);
+        else SystemCommand.Run("chmod", "0755", Folder);
         IsReadOnly = false;
     }
 
     public void Dispose()
     {
         TurnWritable();
-        if (_mounted) Run("umount", Folder);
-    }
-
-    private static (int Status, string Output) Run(string program, params string[] args)
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            var output = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return (process.ExitCode, output);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (-1, e.Message);
-        }
+        if (_mounted) SystemCommand.Run("umount", Folder);
     }
 }

@@ -27,38 +27,20 @@ public sealed class StoreWindowTests : IDisposable
         GiveCoins(CherryPrice + 200);
         using var display = VirtualDisplay.Start();
         string Shot(string name) => Path.Combine(_folder, name + ".png");
-        var script = $$"""
-            log="$3/game.log"
-            "$1" "$2" --data-dir "$3" --level 1 > "$log" 2>&1 &
-            game=$!
-            wait_for() {
-              tries=0
-              until grep -q -- "$1" "$log"; do
-                kill -0 "$game" 2>/dev/null || { echo "the game ended before: $1"; cat "$log"; exit 3; }
-                tries=$((tries + 1))
-                [ "$tries" -gt 600 ] && { echo "not seen within 120 s: $1"; cat "$log"; kill "$game"; exit 4; }
-                sleep 0.2
-              done
-            }
-            click() { xdotool mousemove --window "$window" $1 sleep 0.2 mousedown 1 sleep 0.2 mouseup 1; }
-            window=$(timeout 120 xdotool search --sync --name '^{{WindowHost.Title}}' | head -n 1)
-            xdotool windowfocus --sync "$window"
-            wait_for "Event Debug Level Start"
+        var script = GameScript.Level("--level 1", $"""
             sleep 1
-            import -window "$window" "{{Shot("before")}}"
-            click "{{StoreOpenButton}}"
+            import -window "$window" "{Shot("before")}"
+            click {StoreOpenButton}
             wait_for "store opened"
-            click "{{CherryCell}}"
+            click {CherryCell}
             wait_for "store: bought the Cherry skin"
             sleep 0.5
-            import -window "$window" "{{Shot("store")}}"
-            click "{{StoreCloseButton}}"
+            import -window "$window" "{Shot("store")}"
+            click {StoreCloseButton}
             sleep 1
-            import -window "$window" "{{Shot("after")}}"
+            import -window "$window" "{Shot("after")}"
             kill "$game"
-            wait "$game"
-            cat "$log"
-            """;
+            """);
 
         var result = CrowdRunProcess.Run("sh", ["-c", script, "crowdrun", CrowdRunProcess.DotnetPath, CrowdRunProcess.ProgramPath, _folder],
             display.Environment, WindowTimeoutSeconds);

@@ -124,7 +124,7 @@ public sealed class WindowRunTests : IDisposable
         Needs.Xdotool();
         using var display = VirtualDisplay.Start();
         // Keys are held for a while: a press and release that both land between two frames are not seen.
-        var script = LevelScript("--log-input --frames 3600", $"""
+        var script = GameScript.Level("--log-input --frames 3600", $"""
             xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.5 \
               mousemove --window "$window" 300 400 sleep 0.5 mouseup 1 sleep 0.3 \
               keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape sleep 0.3 keyup Escape
@@ -152,7 +152,7 @@ public sealed class WindowRunTests : IDisposable
         Needs.Program("xmessage", "x11-utils");
         using var display = VirtualDisplay.Start();
         var shot = (string name) => Path.Combine(_folder, name + ".png");
-        var script = LevelScript("--level 1 --seed 1", $"""
+        var script = GameScript.Level("--level 1 --seed 1", $"""
             click 270 300
             sleep 1.5
             xdotool keydown Escape sleep 0.3 keyup Escape
@@ -188,34 +188,6 @@ public sealed class WindowRunTests : IDisposable
     // The pause card's buttons in the default 540 x 960 window: half the canvas's units from its centre.
     private const string ResumeButton = "270 435";
     private const string QuitButton = "270 615";
-
-    /// <summary>
-    /// A shell script that starts the game (arguments $1 $2, data folder $3) with <paramref name="options"/>, waits for
-    /// its window and for the level to start, runs <paramref name="steps"/> and prints the game's output once it ends.
-    /// </summary>
-    private static string LevelScript(string options, string steps) => $$"""
-        log="$3/game.log"
-        "$1" "$2" --data-dir "$3" {{options}} > "$log" 2>&1 &
-        game=$!
-        wait_for() {
-          tries=0
-          until grep -q -- "$1" "$log"; do
-            kill -0 "$game" 2>/dev/null || { echo "the game ended before: $1"; cat "$log"; exit 3; }
-            tries=$((tries + 1))
-            [ "$tries" -gt 600 ] && { echo "not seen within 120 s: $1"; cat "$log"; kill "$game"; exit 4; }
-            sleep 0.2
-          done
-        }
-        click() { xdotool mousemove --window "$window" "$1" "$2" sleep 0.2 mousedown 1 sleep 0.2 mouseup 1; }
-        window=$(timeout 120 xdotool search --sync --name '^{{WindowHost.Title}}' | head -n 1)
-        xdotool windowfocus --sync "$window"
-        wait_for "Event Debug Level Start"
-        {{steps}}
-        wait "$game"
-        status=$?
-        cat "$log"
-        exit $status
-        """;
 
     private CrowdRunProcess.Result RunScript(VirtualDisplay display, string script)
     {
