@@ -24,7 +24,7 @@ public sealed class CommandLine
         new(GameLauncher.ExamplesCommand, "the framework's example scenes instead of the game; N or the button: next"),
         new(LevelsCommand.Name, "check every level file, then play each headless with the built-in player and print\n" +
                                 "a row per level; the same rows on every run for one --seed (default 1); exit status 1\n" +
-                                "when a file does not load"),
+                                "when a file does not load (--level N: only level N; --generate N: write levels)"),
         new(ProgressCommand.Name, "print what the player owns (coins, skins, upgrades, stars and best results, the\n" +
                                   "unlock bar), one line each, from the data folder (--data-dir)"),
     ];
@@ -36,7 +36,18 @@ public sealed class CommandLine
         new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--seeds", "A-B", "crowdrun levels: play every level once with each seed from A to B; a row per level\n" +
                               "counts the plays won", (o, v) => o.Seeds = ParseSeedRange(v)),
-        new("--level", "N", "store N as the level counter before the first scene", (o, v) => o.Level = ParsePositive("--level", v)),
+        new("--level", "N", "store N as the level counter before the first scene; crowdrun levels: only level N\n" +
+                            "(with --generate: the number of the first level written)", (o, v) => o.Level = ParsePositive("--level", v)),
+        new("--player", "WHO", "crowdrun levels and --autoplay: idle (taps once, never steers), bot (the built-in\n" +
+                               "player, the default) or human (the bot with a person's reaction time, drag speed\n" +
+                               "and aim)", (o, v) => o.Player = ParsePlayer(v)),
+        new("--jobs", "N", "crowdrun levels: plays at once, each in a process of its own (default: half the\n" +
+                           "cores; 1 plays them one after another in this process)", (o, v) => o.Jobs = ParsePositive("--jobs", v)),
+        new("--each-play", null, "crowdrun levels: a row for each play instead of one per level", (o, _) => o.EachPlay = true),
+        new("--generate", "N", "crowdrun levels: write N new levels that pass the check (the bot wins every seed of\n" +
+                               "--seeds, default 1-10; the idle player loses; the human's share fits the curve), the same\n" +
+                               "levels for the same --seed", (o, v) => o.Generate = ParsePositive("--generate", v)),
+        new("--out", "DIR", "crowdrun levels --generate: the folder the level files go to (made if missing)", (o, v) => o.OutDirectory = OptionValues.FolderToUse("--out", v)),
         new("--size", "WxH", $"window size in pixels (default: 540x960; at least 360x480, at most {OptionValues.MaxWindowSide} a side)", (o, v) => o.ParseSize(v)),
         new("--fullscreen", null, "start full screen (F11 toggles it)", (o, _) => o.Fullscreen = true),
         new("--headless", null, "run without a window at a fixed 1/60 s frame time, as fast as it goes", (o, _) => o.Headless = true),
@@ -69,6 +80,17 @@ public sealed class CommandLine
     /// <summary>The seeds <c>crowdrun levels</c> plays every level with; null for the one seed.</summary>
     public IReadOnlyList<int>? Seeds { get; private set; }
     public int? Level { get; private set; }
+
+    /// <summary>Who plays in <c>crowdrun levels</c> and <c>--autoplay</c>; null for the built-in player.</summary>
+    public PlayerKind? Player { get; private set; }
+
+    /// <summary><c>crowdrun levels</c>: how many plays run at once; null for the default.</summary>
+    public int? Jobs { get; private set; }
+    public bool EachPlay { get; private set; }
+
+    /// <summary><c>crowdrun levels</c>: how many levels to generate; null to check the content's levels.</summary>
+    public int? Generate { get; private set; }
+    public string? OutDirectory { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Fullscreen { get; private set; }
@@ -119,6 +141,12 @@ public sealed class CommandLine
     {
         if (Seeds is not null && (Command != LevelsCommand.Name || Seed is not null))
             throw new ArgumentException("--seeds goes with the levels command and instead of --seed");
+        if ((Jobs is not null || Generate is not null || OutDirectory is not null || EachPlay) && Command != LevelsCommand.Name)
+            throw new ArgumentException("--jobs, --each-play, --generate and --out go with the levels command");
+        if (Player is not null && Command != LevelsCommand.Name && !Autoplay)
+            throw new ArgumentException("--player goes with the levels command or --autoplay");
+        if (OutDirectory is not null && Generate is null) throw new ArgumentException("--out goes with --generate");
+        if (Generate is not null && EachPlay) throw new ArgumentException("--each-play does not go with --generate");
         if (Screenshot is not null && Headless) throw new ArgumentException("--screenshot needs a window; it cannot go with --headless");
         if (Screenshot is not null && Frames is null) throw new ArgumentException("--screenshot needs --frames N to know which frame is the last");
         if (!Headless && (Width < WindowHost.MinimumWidth || Height < WindowHost.MinimumHeight))
@@ -144,6 +172,14 @@ public sealed class CommandLine
         if (last - first >= MaxSeeds) throw new ArgumentException($"--seeds {value}: at most {MaxSeeds} seeds");
         return [.. Enumerable.Range(first, last - first + 1)];
     }
+
+    private static PlayerKind ParsePlayer(string value) => value switch
+    {
+        "idle" => PlayerKind.Idle,
+        "bot" => PlayerKind.Bot,
+        "human" => PlayerKind.Human,
+        _ => throw new ArgumentException($"--player expects idle, bot or human, got '{value}'"),
+    };
 
     private static int ParseInt(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)

@@ -19,6 +19,7 @@ public static class GameLauncher
         FixedClock = options.OnFixedClock,
         Level = options.Level,
         Autoplay = options.Autoplay,
+        Player = options.Player ?? PlayerKind.Bot,
         Mute = options.Mute,
         TestKeys = options.TestKeys,
         Start = options.Command == ExamplesCommand ? GameRunStart.Examples : GameRunStart.Game,

@@ -1,13 +1,14 @@
 /// <summary>
 /// The built-in player of a level. It reads the scene only to decide, and acts as a person would,
 /// through the pointer in screen pixels: a tap to start, a held drag that steers the leader toward
-/// the lane <see cref="LaneChooser"/> picks, and a tap on the end screen's button.
+/// the lane <see cref="LaneChooser"/> picks, and a tap on the end screen's button. As the idle
+/// player it never steers; as the human player it steers with a person's limits.
 /// </summary>
 public sealed class LevelAutoplayer : IAutoplayer
 {
     private const int FramesBeforeStart = 30;
     private const int FramesBeforeEndButton = 45;
-    private const float MaxStepPixels = 40f;
+    private const float BotStepPixels = 40f;
 
     /// <summary>How far off its target the figure is when the built-in player pushes the stick all the way.</summary>
     private const float FullPushDistance = 2f;
@@ -25,6 +26,21 @@ public sealed class LevelAutoplayer : IAutoplayer
     private bool _held;
     private bool _flightPressed;
     private Vector2 _pointer;
+    private readonly HumanAim? _aim;
+
+    public LevelAutoplayer() : this(PlayerKind.Bot, seed: 1) { }
+
+    /// <summary>A player of <paramref name="kind"/>; the human's aim errors follow <paramref name="seed"/>.</summary>
+    public LevelAutoplayer(PlayerKind kind, int seed, HumanLimits? limits = null)
+    {
+        Kind = kind;
+        Limits = limits ?? HumanLimits.Typical;
+        if (kind == PlayerKind.Human) _aim = new HumanAim(Limits, seed);
+    }
+
+    public PlayerKind Kind { get; }
+
+    public HumanLimits Limits { get; }
 
     /// <summary>Whether it taps the end screen's button, moving on to the next level or the retry.</summary>
     public bool PressEndButton { get; init; } = true;
@@ -38,6 +54,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             _scene = runtime.Scenes.ActiveScene;
             _sceneFrames = _buttonFrames = 0;
             _held = _flightPressed = false;
+            _aim?.Reset();
         }
         _sceneFrames++;
         frame.PointerPosition = _pointer;
@@ -46,8 +63,8 @@ public sealed class LevelAutoplayer : IAutoplayer
         var leader = runtime.FindFirst<PlayerMovementController>();
         if (panel is not null && EndButton(panel) is { } button) PressButton(frame, button);
         else if (runtime.FindFirst<PressToStart>() is { _preGameCanvas: { ActiveInHierarchy: true } }) TapToStart(frame);
-        else if (leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, runtime, leader);
-        else if (leader is not null && leader._movementType == MovementType.Free) SteerFigure(frame, runtime, leader);
+        else if (Kind != PlayerKind.Idle && leader is not null && leader._movementType == MovementType.Spline && leader._moveSpeed > 0) Steer(frame, runtime, leader);
+        else if (Kind != PlayerKind.Idle && leader is not null && leader._movementType == MovementType.Free) SteerFigure(frame, runtime, leader);
         else Release(frame);
     }
 
@@ -99,6 +116,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private void Steer(InputFrame frame, Runtime runtime, PlayerMovementController leader)
     {
         var target = Target(runtime, leader);
+        if (_aim is not null) target = _aim.Aim(Time.Now, target, leader._horizontalPosition);
         if (!_held)
         {
             _pointer = frame.PointerPosition = new Vector2(frame.ScreenWidth / 2f, frame.ScreenHeight * 0.3f);
@@ -107,7 +125,8 @@ public sealed class LevelAutoplayer : IAutoplayer
         }
         var unitsPerPixel = leader.UnitsPerScreenWidth / frame.ScreenWidth;
         var gap = target - leader._horizontalPosition;
-        var step = MathF.Abs(gap) < 0.05f || unitsPerPixel <= 0 ? 0 : Math.Clamp(gap / unitsPerPixel, -MaxStepPixels, MaxStepPixels);
+        var maxStep = MaxStepPixels(frame);
+        var step = MathF.Abs(gap) < 0.05f || unitsPerPixel <= 0 ? 0 : Math.Clamp(gap / unitsPerPixel, -maxStep, maxStep);
         var next = _pointer.X + step;
         if (next < frame.ScreenWidth * 0.05f || next > frame.ScreenWidth * 0.95f)
         {
@@ -157,6 +176,11 @@ public sealed class LevelAutoplayer : IAutoplayer
         _structures.AddRange(runtime.FindAll<VoxelPrinter>());
         return _structures;
     }
+
+    // A person's finger drags only so fast; the bot's step is bounded only to keep its drags smooth.
+    private float MaxStepPixels(InputFrame frame) => Kind == PlayerKind.Human
+        ? Limits.DragWidthsPerSecond * frame.ScreenWidth * Time.DeltaTime
+        : BotStepPixels;
 
     private float Target(Runtime runtime, PlayerMovementController leader)
     {

@@ -16,7 +16,10 @@ public static class GameContent
         return list;
     }
 
-    /// <summary>The level files of the content folder, sorted by file name (without the shared defaults); refuses a folder without any.</summary>
+    /// <summary>
+    /// The level files of the content folder, sorted by file name with numbers by value (level_9
+    /// before level_10, level_99 before level_100), without the shared defaults; refuses a folder without any.
+    /// </summary>
     public static IReadOnlyList<string> LevelFiles(string? contentDirectory)
     {
         if (contentDirectory is null) throw new ArgumentException("no content folder was given; the levels live in its 'levels' folder");
@@ -27,7 +30,7 @@ public static class GameContent
             : [];
         if (files.Length == 0)
             throw new InvalidOperationException($"no level files (*.json) in {folder}; the game needs at least one level");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        Array.Sort(files, (a, b) => FileNameOrder.Compare(Path.GetFileName(a), Path.GetFileName(b)));
         return files;
     }
 }

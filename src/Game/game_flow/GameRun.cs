@@ -36,7 +36,7 @@ public static class GameRun
         });
         runtime.Scenes.WaitForBackgroundLoads = options.FixedClock;
         TestKeys.For(runtime).Enabled = options.TestKeys;
-        runtime.Input.Source = options.Autoplay ? new AutoplayInput(options.Input, new LevelAutoplayer()) : options.Input;
+        runtime.Input.Source = options.Autoplay ? new AutoplayInput(options.Input, new LevelAutoplayer(options.Player, options.Seed)) : options.Input;
         switch (options.Start)
         {
             case GameRunStart.Game:

@@ -37,6 +37,9 @@ public sealed record GameRunOptions
     /// <summary>The development keys work in this run (Space, R, E, T, 1, 2); off for players.</summary>
     public bool TestKeys { get; init; }
 
+    /// <summary>Which built-in player drives an autoplay run.</summary>
+    public PlayerKind Player { get; init; } = PlayerKind.Bot;
+
     /// <summary>This run stays silent; the player's stored sound choice is left as it is.</summary>
     public bool Mute { get; init; }
 

@@ -1,0 +1,32 @@
+namespace CrowdRun.Desktop;
+
+/// <summary>
+/// The difficulty curve the levels keep to: the idle player loses every level after the first two,
+/// the bot wins every level for every seed, and the human wins most levels, losing more often as
+/// the levels go on. <see cref="Fits"/> is the test each generated level must pass.
+/// </summary>
+public static class LevelCurve
+{
+    /// <summary>The levels an idle player may still win: the first ones teach the tap.</summary>
+    public const int IdleMayWinUpTo = 2;
+
+    /// <summary>The human's win share a level at this place must keep to: from all wins early to about half at the hardest.</summary>
+    public static (double Least, double Most) HumanShare(int level)
+    {
+        var d = LevelGenerator.Difficulty(level);
+        return (0.9 - 0.5 * d, 1.0 - 0.3 * d);
+    }
+
+    /// <summary>Whether plays of <paramref name="level"/> keep to the curve; the reason when they do not.</summary>
+    public static string? Misfit(int level, IReadOnlyList<PlayOutcome> idle, IReadOnlyList<PlayOutcome> bot, IReadOnlyList<PlayOutcome> human)
+    {
+        if (bot.Any(p => !p.Won)) return $"the bot lost {bot.Count(p => !p.Won)} of {bot.Count}";
+        if (level > IdleMayWinUpTo && idle.Any(p => p.Won)) return $"the idle player won {idle.Count(p => p.Won)} of {idle.Count}";
+        var share = human.Count(p => p.Won) / (double)human.Count;
+        var (least, most) = HumanShare(level);
+        return share < least - 1e-9 || share > most + 1e-9 ? $"the human won {share:P0}, the curve wants {least:P0} to {most:P0}" : null;
+    }
+
+    public static bool Fits(int level, IReadOnlyList<PlayOutcome> idle, IReadOnlyList<PlayOutcome> bot, IReadOnlyList<PlayOutcome> human) =>
+        Misfit(level, idle, bot, human) is null;
+}
