@@ -139,7 +139,8 @@ public sealed class CommandLine
 
     private void CheckCombinations()
     {
-        if (Seeds is not null && (Command != LevelsCommand.Name || Seed is not null))
+        // With --generate, --seed picks the levels and --seeds the plays that check them.
+        if (Seeds is not null && (Command != LevelsCommand.Name || Seed is not null && Generate is null))
             throw new ArgumentException("--seeds goes with the levels command and instead of --seed");
         if ((Jobs is not null || Generate is not null || OutDirectory is not null || EachPlay) && Command != LevelsCommand.Name)
             throw new ArgumentException("--jobs, --each-play, --generate and --out go with the levels command");

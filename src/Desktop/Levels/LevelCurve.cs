@@ -10,11 +10,15 @@ public static class LevelCurve
     /// <summary>The levels an idle player may still win: the first ones teach the tap.</summary>
     public const int IdleMayWinUpTo = 2;
 
-    /// <summary>The human's win share a level at this place must keep to: from all wins early to about half at the hardest.</summary>
+    /// <summary>
+    /// The human's win share a level at this place must keep to: at least nine plays in ten where the
+    /// generated levels start, falling to four in ten at the hardest; from a third of the way on it
+    /// must lose at least one play in ten, from two thirds on two, at the hardest three.
+    /// </summary>
     public static (double Least, double Most) HumanShare(int level)
     {
         var d = LevelGenerator.Difficulty(level);
-        return (0.9 - 0.5 * d, 1.0 - 0.3 * d);
+        return (0.9 - 0.5 * d, 1.0 - Math.Floor(3 * d) / 10);
     }
 
     /// <summary>Whether plays of <paramref name="level"/> keep to the curve; the reason when they do not.</summary>

@@ -56,7 +56,7 @@ public sealed class LevelGenerator
             ["name"] = $"Generated {level}",
             ["tuning"] = new JsonObject
             {
-                ["speedReduction"] = Round(0.5f + 0.35f * _difficulty + Between(0, 0.1f)),
+                ["speedReduction"] = Round(0.55f + 0.3f * _difficulty + Between(0, 0.1f)),
                 ["ballCount"] = ballCount,
                 ["roadWidth"] = road.Width,
                 ["horizontalLimit"] = road.Limit,
@@ -150,11 +150,12 @@ public sealed class LevelGenerator
 
     private void AddHole(int path, float at, Road road, bool middle)
     {
+        middle |= _random.NextDouble() < 0.3;
         var side = middle ? 0 : road.Sides[_random.Next(road.Sides.Length)] * 0.85f;
         _holes.Add(new JsonObject
         {
             ["path"] = path, ["at"] = Round(at, 3), ["side"] = Round(side),
-            ["radius"] = Round(middle ? 1.6f : Between(1.1f, 1.5f)),
+            ["radius"] = Round(middle ? Between(1.4f, 1.7f) : Between(1.1f, 1.5f)),
         });
     }
 

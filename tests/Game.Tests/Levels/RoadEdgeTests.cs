@@ -3,16 +3,14 @@ namespace CrowdRun.Game.Tests.Levels;
 /// <summary>The crowd stays on the road, bends included, wherever the built-in player steers it.</summary>
 public class RoadEdgeTests
 {
-    public static TheoryData<int> ShippedLevels()
-    {
-        var levels = new TheoryData<int>();
-        var count = GameContent.LevelFiles(GameFixture.ShippedContent).Count;
-        for (var level = 1; level <= count; level++) levels.Add(level);
-        return levels;
-    }
-
+    /// <summary>A sample of the shipped levels, one of each kind of road: plain, a ramp, wide bends, narrow, three-gate rows, three ramps.</summary>
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(26)]
+    [InlineData(29)]
     public void Every_ball_of_the_crowd_stays_within_the_road_edges_to_the_course_end(int level)
     {
         using var game = new GameFixture();

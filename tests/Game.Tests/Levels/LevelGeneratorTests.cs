@@ -1,0 +1,69 @@
+using CrowdRun.Desktop;
+
+namespace CrowdRun.Game.Tests.Levels;
+
+/// <summary>The level generator writes levels that load and fit the curve, the same files for the same seed.</summary>
+public class LevelGeneratorTests
+{
+    [Fact]
+    public void Generated_candidates_load_and_repeat_for_a_seed()
+    {
+        using var content = new LevelContentFolder();
+        File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", "star.obj"), Path.Combine(content.Root, "meshes", "star.obj"));
+        File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", "heart.obj"), Path.Combine(content.Root, "meshes", "heart.obj"));
+        foreach (var level in new[] { 31, 60, 100 })
+            for (var candidate = 0; candidate < 4; candidate++)
+            {
+                var text = LevelGenerator.Generate(seed: 5, candidate, level).ToJsonString();
+                Assert.Equal(text, LevelGenerator.Generate(seed: 5, candidate, level).ToJsonString());
+                Assert.NotEqual(text, LevelGenerator.Generate(seed: 6, candidate, level).ToJsonString());
+                var loaded = LevelLoader.Load(content.Root, content.WriteLevel(text));
+                Assert.NotEmpty(loaded.Course.Gates);
+            }
+    }
+
+    [Fact]
+    public void The_generate_command_writes_levels_the_bot_wins_and_writes_the_same_files_again_for_the_same_seed()
+    {
+        var runs = Enumerable.Range(0, 2).Select(_ =>
+        {
+            var folder = Directory.CreateTempSubdirectory("crowdrun-generated-").FullName;
+            try
+            {
+                var output = new StringWriter();
+                var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--generate", "2", "--level", "1", "--seed", "3", "--seeds", "1-1",
+                    "--jobs", "1", "--out", folder, "--content", GameFixture.ShippedContent]), output);
+                Assert.Equal(0, status);
+                return Directory.GetFiles(folder).Order().Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToList();
+            }
+            finally { Directory.Delete(folder, recursive: true); }
+        }).ToList();
+
+        Assert.Equal(["level_01.json", "level_02.json"], runs[0].Select(f => f.Item1));
+        Assert.Equal(runs[0], runs[1]);
+
+        using var content = new LevelContentFolder();
+        foreach (var mesh in new[] { "star.obj", "heart.obj" })
+            File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", mesh), Path.Combine(content.Root, "meshes", mesh));
+        foreach (var (name, text) in runs[0]) content.WriteLevel(text, name);
+        var check = new StringWriter();
+        Assert.Equal(0, LevelsCommand.Run(CommandLine.Parse(["levels", "--content", content.Root, "--jobs", "1"]), check));
+        Assert.Equal(2, check.ToString().Split('\n').Count(l => l.Contains(" won ")));
+    }
+
+    [Theory]
+    [InlineData(31, 0, 10, 10, null)]
+    [InlineData(31, 0, 9, 10, "the bot lost 1 of 10")]
+    [InlineData(31, 1, 10, 10, "the idle player won 1 of 10")]
+    [InlineData(2, 10, 10, 10, null)]
+    [InlineData(31, 0, 10, 8, "the human won 80 %, the curve wants 90 % to 100 %")]
+    [InlineData(100, 0, 10, 10, "the human won 100 %, the curve wants 40 % to 70 %")]
+    [InlineData(100, 0, 10, 5, null)]
+    public void The_curve_keeps_a_level_only_when_all_three_players_fit_its_place(int level, int idleWins, int botWins, int humanWins, string? misfit)
+    {
+        static List<PlayOutcome> Plays(PlayerKind player, int wins) =>
+            [.. Enumerable.Range(1, 10).Select(seed => new PlayOutcome(1, "level.json", seed, player, seed <= wins ? "won" : "lost", 0, 0, 0, 0))];
+
+        Assert.Equal(misfit, LevelCurve.Misfit(level, Plays(PlayerKind.Idle, idleWins), Plays(PlayerKind.Bot, botWins), Plays(PlayerKind.Human, humanWins)));
+    }
+}
