@@ -43,6 +43,9 @@ public sealed class CommandLine
                                "and aim)", (o, v) => o.Player = ParsePlayer(v)),
         new("--jobs", "N", "crowdrun levels: plays at once, each in a process of its own (default: half the\n" +
                            "cores; 1 plays them one after another in this process)", (o, v) => o.Jobs = ParsePositive("--jobs", v)),
+        new("--curve", null, "crowdrun levels: play every level with the three players (--seeds, default 1-10) and\n" +
+                             "print the curve: par, and the plays each player won (crowdrun-levels --curve FILE\n" +
+                             "also draws it)", (o, _) => o.Curve = true),
         new("--each-play", null, "crowdrun levels: a row for each play instead of one per level", (o, _) => o.EachPlay = true),
         new("--generate", "N", "crowdrun levels: write N new levels that pass the check (the bot wins every seed of\n" +
                                "--seeds, default 1-10; the idle player loses; the human's share fits the curve), the same\n" +
@@ -87,6 +90,7 @@ public sealed class CommandLine
     /// <summary><c>crowdrun levels</c>: how many plays run at once; null for the default.</summary>
     public int? Jobs { get; private set; }
     public bool EachPlay { get; private set; }
+    public bool Curve { get; private set; }
 
     /// <summary><c>crowdrun levels</c>: how many levels to generate; null to check the content's levels.</summary>
     public int? Generate { get; private set; }
@@ -142,8 +146,10 @@ public sealed class CommandLine
         // With --generate, --seed picks the levels and --seeds the plays that check them.
         if (Seeds is not null && (Command != LevelsCommand.Name || Seed is not null && Generate is null))
             throw new ArgumentException("--seeds goes with the levels command and instead of --seed");
-        if ((Jobs is not null || Generate is not null || OutDirectory is not null || EachPlay) && Command != LevelsCommand.Name)
-            throw new ArgumentException("--jobs, --each-play, --generate and --out go with the levels command");
+        if ((Jobs is not null || Generate is not null || OutDirectory is not null || EachPlay || Curve) && Command != LevelsCommand.Name)
+            throw new ArgumentException("--jobs, --curve, --each-play, --generate and --out go with the levels command");
+        if (Curve && (EachPlay || Generate is not null || Player is not null))
+            throw new ArgumentException("--curve plays all three players; it does not go with --player, --each-play or --generate");
         if (Player is not null && Command != LevelsCommand.Name && !Autoplay)
             throw new ArgumentException("--player goes with the levels command or --autoplay");
         if (OutDirectory is not null && Generate is null) throw new ArgumentException("--out goes with --generate");

@@ -66,6 +66,11 @@ public class CommandLineTests
     [InlineData("--seeds 1-5000: at most 1000 seeds", "levels", "--seeds", "1-5000")]
     [InlineData("--seeds goes with the levels command and instead of --seed", "--seeds", "1-3")]
     [InlineData("--seeds goes with the levels command and instead of --seed", "levels", "--seed", "2", "--seeds", "1-3")]
+    [InlineData("--player expects idle, bot or human, got 'robot'", "levels", "--player", "robot")]
+    [InlineData("--player goes with the levels command or --autoplay", "--player", "human")]
+    [InlineData("--jobs, --curve, --each-play, --generate and --out go with the levels command", "--jobs", "4")]
+    [InlineData("--out goes with --generate", "levels", "--out", "somewhere")]
+    [InlineData("--curve plays all three players; it does not go with --player, --each-play or --generate", "levels", "--curve", "--player", "bot")]
     public void Bad_arguments_are_refused_with_a_message(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

@@ -55,4 +55,21 @@ public class LevelsCommandTests
         Assert.Contains(lines, l => l.StartsWith("1  level_01.json") && l.Contains(" won 3/3 "));
         Assert.Contains(lines, l => l.StartsWith("2  level_02.json") && l.Contains(" lost 0/3 "));
     }
+
+    [Fact]
+    public void The_curve_plays_each_level_with_the_three_players_and_counts_the_plays_each_won()
+    {
+        using var content = new LevelContentFolder();
+        var quickLoss = LevelContentFolder.ValidLevel();
+        quickLoss["tuning"]!["speedReduction"] = 12;
+        content.WriteLevel(quickLoss, "level_01.json");
+        var output = new StringWriter();
+
+        var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--curve", "--seeds", "1-2", "--jobs", "1", "--content", content.Root]), output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, status);
+        Assert.Equal(CurvePoint.Header.Trim(), lines[0]);
+        Assert.Equal(["1", "level_01.json", "-", "1", "0/2", "0/2", "0/2"], lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    }
 }

@@ -31,6 +31,9 @@ public static class LevelCurve
         return share < least - 1e-9 || share > most + 1e-9 ? $"the human won {share:P0}, the curve wants {least:P0} to {most:P0}" : null;
     }
 
+    /// <summary>The par a level's file should give: four fifths of the balls the bot's middle play brings to the course end.</summary>
+    public static int SuggestedPar(IReadOnlyList<PlayOutcome> bot) => Math.Max(1, LevelRow.MedianAtEnd(bot) * 4 / 5);
+
     public static bool Fits(int level, IReadOnlyList<PlayOutcome> idle, IReadOnlyList<PlayOutcome> bot, IReadOnlyList<PlayOutcome> human) =>
         Misfit(level, idle, bot, human) is null;
 }

@@ -19,6 +19,7 @@ public static class LevelsCommand
     public static int Run(CommandLine options, TextWriter output)
     {
         if (options.Generate is not null) return LevelGeneratorCommand.Run(options, output);
+        if (options.Curve) return LevelCurveCommand.Play(options, output) is { AllLoaded: true } ? 0 : 1;
         if (Check(options, output) is not { } check) return 1;
         var player = options.Player ?? PlayerKind.Bot;
         var seeds = Seeds(options);
