@@ -36,6 +36,7 @@ public static class LevelCurveCommand
         return (points, check.Refused.Count == 0);
     }
 
-    // The par the level file gives; none while level files carry no par of their own.
-    private static int? LevelPar(LevelsCommand.LevelCheck check, int index) => null;
+    // The par the level file gives; none when the loader works one out from the gates.
+    private static int? LevelPar(LevelsCommand.LevelCheck check, int index) =>
+        LevelLoader.Load(check.Content, check.Files[index]) is { ParGiven: true } level ? level.Par : null;
 }

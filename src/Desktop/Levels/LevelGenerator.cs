@@ -19,6 +19,7 @@ public sealed class LevelGenerator
     private readonly float _difficulty;
     private readonly List<JsonObject> _gates = [];
     private readonly List<JsonObject> _holes = [];
+    private readonly List<JsonObject> _obstacles = [];
     private int _bestCrowd;
     private int _botCrowd;
 
@@ -64,6 +65,7 @@ public sealed class LevelGenerator
             ["paths"] = paths,
             ["gates"] = new JsonArray([.. _gates]),
             ["holes"] = new JsonArray([.. _holes]),
+            ["obstacles"] = new JsonArray([.. _obstacles]),
             ["ramps"] = ramps,
             ["levelEndCamera"] = new JsonObject { ["path"] = last, ["at"] = 0.86 },
             ["courseEnd"] = new JsonObject { ["path"] = last, ["at"] = 0.95 },
@@ -106,7 +108,9 @@ public sealed class LevelGenerator
         {
             AddRow(path, at, road);
             var gap = Between(24, 32) - 14 * _difficulty * (float)_random.NextDouble();
-            if (firstGap || _random.NextDouble() < 0.35 + 0.3 * _difficulty) AddHole(path, at + gap / 2 / length, road, middle: firstGap);
+            var between = at + gap / 2 / length;
+            if (firstGap || _random.NextDouble() < 0.3 + 0.2 * _difficulty) AddHole(path, between, road, middle: firstGap);
+            else if (_random.NextDouble() < 0.2 + 0.4 * _difficulty) AddObstacle(path, between);
             firstGap = false;
             at += gap / length;
         }
@@ -117,7 +121,8 @@ public sealed class LevelGenerator
         var good = _random.Next(road.Sides.Length);
         for (var i = 0; i < road.Sides.Length; i++)
         {
-            var (operation, operand) = i == good ? GoodGate() : BadGate();
+            // A wide crowd brushes the gates beside the one it aims for: a row of three holds no gate that takes every ball.
+            var (operation, operand) = i == good ? GoodGate() : BadGate(mayTakeAll: road.Sides.Length == 2);
             _gates.Add(new JsonObject
             {
                 ["path"] = path, ["at"] = Round(at, 3), ["side"] = road.Sides[i],
@@ -141,9 +146,9 @@ public sealed class LevelGenerator
     }
 
     // The wrong gate: on the hard end of the curve more often one that takes every ball the bot would have.
-    private (string, int) BadGate()
+    private (string, int) BadGate(bool mayTakeAll)
     {
-        if (_random.NextDouble() < 0.25 + 0.5 * _difficulty) return ("Extraction", Math.Min(500, _botCrowd + _random.Next(3, 15)));
+        if (mayTakeAll && _random.NextDouble() < 0.25 + 0.5 * _difficulty) return ("Extraction", Math.Min(500, _botCrowd + _random.Next(3, 15)));
         if (_random.NextDouble() < 0.4) return ("Division", 2);
         return ("Extraction", Math.Clamp(_botCrowd / 2, 1, 500));
     }
@@ -159,6 +164,36 @@ public sealed class LevelGenerator
         });
     }
 
+    // A spinner, a hammer or a red crowd in the gap between two rows; the red crowd is sized to what the bot would bring.
+    private void AddObstacle(int path, float at)
+    {
+        var place = new JsonObject { ["path"] = path, ["at"] = Round(at, 3) };
+        switch (_random.Next(3))
+        {
+            case 0:
+                place["kind"] = "spinner";
+                place["side"] = Round(Between(-1.5f, 1.5f));
+                place["length"] = Round(Between(3.5f, 5f));
+                place["speed"] = (int)(90 + 90 * _difficulty * _random.NextDouble());
+                place["clockwise"] = _random.NextDouble() < 0.5;
+                break;
+            case 1:
+                place["kind"] = "hammer";
+                place["side"] = Round(Between(-1, 1));
+                place["period"] = Round(2.4f - 0.6f * _difficulty * (float)_random.NextDouble());
+                place["phase"] = Round((float)_random.NextDouble());
+                break;
+            default:
+                var count = Math.Clamp((int)(_botCrowd * Between(0.15f, 0.2f + 0.25f * _difficulty)), 3, 100);
+                place["kind"] = "enemies";
+                place["side"] = 0;
+                place["count"] = count;
+                _botCrowd = Math.Max(1, _botCrowd - count);
+                break;
+        }
+        _obstacles.Add(place);
+    }
+
     private JsonArray Structures()
     {
         var structures = new JsonArray
@@ -166,7 +201,11 @@ public sealed class LevelGenerator
             new JsonObject { ["kind"] = "boxGrid", ["offset"] = new JsonArray(0, 0, 14), ["cells"] = new JsonArray(_random.Next(12, 21), _random.Next(8, 13), 2), ["size"] = 0.5 },
         };
         if (_random.NextDouble() < 0.5)
-            structures.Add(new JsonObject { ["kind"] = "boxGrid", ["offset"] = new JsonArray(0, 0, 28), ["cells"] = new JsonArray(_random.Next(16, 27), _random.Next(10, 15), 2), ["size"] = 0.5 });
+            structures.Add(new JsonObject
+            {
+                ["kind"] = "boxGrid", ["offset"] = new JsonArray(Round(Between(-3, 3)), 0, 28), ["cells"] = new JsonArray(_random.Next(16, 27), _random.Next(10, 15), 2),
+                ["size"] = 0.5, ["worth"] = 3, // further on and off the middle: the harder one to reach pays more
+            });
         return structures;
     }
 

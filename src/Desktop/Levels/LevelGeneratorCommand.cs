@@ -47,8 +47,8 @@ public static class LevelGeneratorCommand
     {
         var levels = Path.Combine(scratch, GameContent.LevelsFolder);
         foreach (var old in Directory.GetFiles(levels, "candidate_*.json")) File.Delete(old);
-        var texts = Enumerable.Range(0, size).Select(i => Text(LevelGenerator.Generate(seed, firstCandidate + i, place))).ToList();
-        for (var i = 0; i < size; i++) File.WriteAllText(Path.Combine(levels, $"candidate_{i + 1}.json"), texts[i]);
+        var candidates = Enumerable.Range(0, size).Select(i => LevelGenerator.Generate(seed, firstCandidate + i, place)).ToList();
+        for (var i = 0; i < size; i++) File.WriteAllText(Path.Combine(levels, $"candidate_{i + 1}.json"), Text(candidates[i]));
 
         var open = Enumerable.Range(1, size).ToList();
         var plays = new Dictionary<(int, PlayerKind), IReadOnlyList<PlayOutcome>>();
@@ -74,7 +74,10 @@ public static class LevelGeneratorCommand
                 continue;
             }
             var file = Path.Combine(outFolder, $"level_{at.ToString("00", CultureInfo.InvariantCulture)}.json");
-            File.WriteAllText(file, texts[i - 1].Replace($"\"Generated {place}\"", $"\"Generated {at}\""));
+            var level = candidates[i - 1];
+            level["name"] = $"Generated {at}";
+            level["par"] = LevelCurve.SuggestedPar(plays[(i, PlayerKind.Bot)]);
+            File.WriteAllText(file, Text(level));
             output.WriteLine($"level {at}: {name} kept as {Path.GetFileName(file)} (human won {Won(plays[(i, PlayerKind.Human)])})");
             kept++;
         }

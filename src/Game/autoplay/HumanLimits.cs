@@ -5,10 +5,10 @@ public sealed record HumanLimits
     public float ReactionSeconds { get; init; } = 0.25f;
 
     /// <summary>The fastest a finger drags, in screen widths per second.</summary>
-    public float DragWidthsPerSecond { get; init; } = 1.1f;
+    public float DragWidthsPerSecond { get; init; } = 0.5f;
 
     /// <summary>How far beside the lane it means a person's aim lands, at most, in road units.</summary>
-    public float AimNoise { get; init; } = 0.45f;
+    public float AimNoise { get; init; } = 0.5f;
 
     /// <summary>A new aim error is drawn when the lane a person wants moves by more than this.</summary>
     public float NewAimAfter { get; init; } = 0.5f;

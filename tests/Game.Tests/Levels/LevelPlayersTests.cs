@@ -1,8 +1,6 @@
-using CrowdRun.Desktop;
-
 namespace CrowdRun.Game.Tests.Levels;
 
-/// <summary>The three players of the level check: idle never steers, the human steers late, beside the lane, and the same way for a seed.</summary>
+/// <summary>The human player steers late and beside the lane, the same way for a seed; level files are ordered as a person reads them.</summary>
 public class LevelPlayersTests
 {
     [Fact]
@@ -37,22 +35,6 @@ public class LevelPlayersTests
         Assert.NotEqual(Aims(7), Aims(8));
     }
 
-    [Fact]
-    public void On_a_hole_in_the_middle_of_the_road_the_idle_player_loses_and_the_bot_and_the_human_win_the_same_way_each_time()
-    {
-        const int MindTheHole = 3;
-        var options = CommandLine.Parse(["levels", "--content", GameFixture.ShippedContent]);
-
-        var idle = LevelsCommand.Play(options, MindTheHole, seed: 2, PlayerKind.Idle);
-        var bot = LevelsCommand.Play(options, MindTheHole, seed: 2, PlayerKind.Bot);
-        var human = LevelsCommand.Play(options, MindTheHole, seed: 2, PlayerKind.Human);
-        var again = LevelsCommand.Play(options, MindTheHole, seed: 2, PlayerKind.Human);
-
-        Assert.True(idle.Finished && !idle.Won, "the idle player ran into the hole");
-        Assert.True(bot.Won && human.Won);
-        Assert.Equal((human.BallsAtCourseEnd, human.GameSeconds), (again.BallsAtCourseEnd, again.GameSeconds));
-    }
-
     [Theory]
     [InlineData("level_9.json", "level_10.json")]
     [InlineData("level_99.json", "level_100.json")]
@@ -65,15 +47,5 @@ public class LevelPlayersTests
         Assert.True(FileNameOrder.Compare(earlier, later) < 0);
         Assert.True(FileNameOrder.Compare(later, earlier) > 0);
         Assert.Equal(0, FileNameOrder.Compare(earlier, earlier));
-    }
-
-    [Fact]
-    public void A_worker_processs_row_reads_back_as_the_play_it_reports()
-    {
-        var play = new PlayOutcome(27, "level_27.json", 9, PlayerKind.Human, "lost", 0, 412, 18.5f, 1234);
-
-        Assert.Equal(play, PlayOutcome.Parse(play.Row()));
-        Assert.Null(PlayOutcome.Parse(PlayOutcome.Header));
-        Assert.Null(PlayOutcome.Parse("refused levels/level_02.json: $.paths: must be a list"));
     }
 }

@@ -9,8 +9,8 @@ public class RoadEdgeTests
     [InlineData(4)]
     [InlineData(7)]
     [InlineData(10)]
-    [InlineData(26)]
-    [InlineData(29)]
+    [InlineData(31)]
+    [InlineData(35)]
     public void Every_ball_of_the_crowd_stays_within_the_road_edges_to_the_course_end(int level)
     {
         using var game = new GameFixture();

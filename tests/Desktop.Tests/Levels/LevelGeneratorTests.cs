@@ -1,6 +1,6 @@
 using CrowdRun.Desktop;
 
-namespace CrowdRun.Game.Tests.Levels;
+namespace CrowdRun.Desktop.Tests.Levels;
 
 /// <summary>The level generator writes levels that load and fit the curve, the same files for the same seed.</summary>
 public class LevelGeneratorTests
