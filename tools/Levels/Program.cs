@@ -11,13 +11,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var at = Array.IndexOf(args, "--curve");
         string? picture = null;
         var rest = args.ToList();
-        if (at >= 0)
+        if (rest is [LevelsCommand.Name, ..]) rest.RemoveAt(0); // the level check's own worker processes name the command
+        var at = rest.IndexOf("--curve");
+        if (at >= 0 && at + 1 < rest.Count && !rest[at + 1].StartsWith('-'))
         {
-            if (at + 1 >= args.Length || args[at + 1].StartsWith('-')) return Usage("--curve needs the PNG file to draw the curve into");
-            picture = args[at + 1];
+            picture = rest[at + 1];
             rest.RemoveAt(at + 1);
         }
         CommandLine options;

@@ -22,6 +22,7 @@ public sealed class LevelGenerator
     private readonly List<JsonObject> _obstacles = [];
     private int _bestCrowd;
     private int _botCrowd;
+    private int _lastGood = -1;
 
     private LevelGenerator(int seed, int candidate, int level)
     {
@@ -57,7 +58,7 @@ public sealed class LevelGenerator
             ["name"] = $"Generated {level}",
             ["tuning"] = new JsonObject
             {
-                ["speedReduction"] = Round(0.55f + 0.3f * _difficulty + Between(0, 0.1f)),
+                ["speedReduction"] = Round(0.55f + 0.2f * _difficulty + Between(0, 0.1f)),
                 ["ballCount"] = ballCount,
                 ["roadWidth"] = road.Width,
                 ["horizontalLimit"] = road.Limit,
@@ -109,8 +110,8 @@ public sealed class LevelGenerator
             AddRow(path, at, road);
             var gap = Between(24, 32) - 14 * _difficulty * (float)_random.NextDouble();
             var between = at + gap / 2 / length;
-            if (firstGap || _random.NextDouble() < 0.3 + 0.2 * _difficulty) AddHole(path, between, road, middle: firstGap);
-            else if (_random.NextDouble() < 0.2 + 0.4 * _difficulty) AddObstacle(path, between);
+            if (firstGap || _random.NextDouble() < 0.3 + 0.1 * _difficulty) AddHole(path, between, road, middle: firstGap);
+            else if (_random.NextDouble() < 0.2 + 0.2 * _difficulty) AddObstacle(path, between);
             firstGap = false;
             at += gap / length;
         }
@@ -118,7 +119,11 @@ public sealed class LevelGenerator
 
     private void AddRow(int path, float at, Road road)
     {
-        var good = _random.Next(road.Sides.Length);
+        // Further along the curve the good gate changes sides more often, so the lane keeps moving.
+        var good = _lastGood >= 0 && _random.NextDouble() < 0.7 * _difficulty
+            ? (_lastGood + 1 + _random.Next(road.Sides.Length - 1)) % road.Sides.Length
+            : _random.Next(road.Sides.Length);
+        _lastGood = good;
         for (var i = 0; i < road.Sides.Length; i++)
         {
             // A wide crowd brushes the gates beside the one it aims for: a row of three holds no gate that takes every ball.
@@ -131,7 +136,8 @@ public sealed class LevelGenerator
         }
         var (bestOperation, bestOperand) = GoodGateOf(_gates[^(road.Sides.Length - good)]);
         _botCrowd = GateOperations.Of(bestOperation).Apply(_botCrowd, bestOperand);
-        _bestCrowd = Math.Max(_bestCrowd, _botCrowd);
+        // The loader's ceiling takes the best gate of every row and counts nothing that takes balls.
+        _bestCrowd = GateOperations.Of(bestOperation).Apply(_bestCrowd, bestOperand);
     }
 
     private static (OperatorType, int) GoodGateOf(JsonObject gate) =>
@@ -139,9 +145,9 @@ public sealed class LevelGenerator
 
     private (string, int) GoodGate()
     {
-        if (_botCrowd * 3 <= CrowdCap && _random.NextDouble() < 0.3) return ("Multiplication", 3);
-        if (_botCrowd * 2 <= CrowdCap && _random.NextDouble() < 0.7) return ("Multiplication", 2);
-        var add = Math.Min(CrowdCap - _botCrowd, _random.Next(10, 41));
+        if (_bestCrowd * 3 <= CrowdCap && _random.NextDouble() < 0.3) return ("Multiplication", 3);
+        if (_bestCrowd * 2 <= CrowdCap && _random.NextDouble() < 0.7) return ("Multiplication", 2);
+        var add = Math.Min(CrowdCap - _bestCrowd, _random.Next(10, 41));
         return ("Addition", Math.Max(1, add));
     }
 

@@ -50,7 +50,13 @@ public static class LevelGeneratorCommand
         var candidates = Enumerable.Range(0, size).Select(i => LevelGenerator.Generate(seed, firstCandidate + i, place)).ToList();
         for (var i = 0; i < size; i++) File.WriteAllText(Path.Combine(levels, $"candidate_{i + 1}.json"), Text(candidates[i]));
 
-        var open = Enumerable.Range(1, size).ToList();
+        var refusals = new Dictionary<int, string>();
+        for (var i = 1; i <= size; i++)
+        {
+            try { LevelLoader.Load(scratch, Path.Combine(levels, $"candidate_{i}.json")); }
+            catch (LevelFileException e) { refusals[i] = $"refused: {e.Message}"; }
+        }
+        var open = Enumerable.Range(1, size).Where(i => !refusals.ContainsKey(i)).ToList();
         var plays = new Dictionary<(int, PlayerKind), IReadOnlyList<PlayOutcome>>();
         // Cheapest refusals first: the idle player's plays end early, the bot must win them all.
         foreach (var player in new[] { PlayerKind.Idle, PlayerKind.Bot, PlayerKind.Human })
@@ -66,11 +72,11 @@ public static class LevelGeneratorCommand
             var at = place + kept;
             var misfit = plays.ContainsKey((i, PlayerKind.Human))
                 ? LevelCurve.Misfit(at, plays[(i, PlayerKind.Idle)], plays[(i, PlayerKind.Bot)], plays[(i, PlayerKind.Human)])
-                : "dropped early";
+                : refusals.GetValueOrDefault(i, "dropped early");
             var name = $"candidate {firstCandidate + i - 1}";
             if (misfit is not null)
             {
-                output.WriteLine($"level {at}: {name} does not fit: {Reason(place, i, plays) ?? misfit}");
+                output.WriteLine($"level {at}: {name} does not fit: {(refusals.ContainsKey(i) ? misfit : Reason(place, i, plays) ?? misfit)}");
                 continue;
             }
             var file = Path.Combine(outFolder, $"level_{at.ToString("00", CultureInfo.InvariantCulture)}.json");

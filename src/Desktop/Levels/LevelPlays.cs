@@ -73,13 +73,13 @@ public static class LevelPlays
         yield return content;
     }
 
-    // The program that runs this code: the published single file itself, or the host running crowdrun.dll.
+    // The program that runs this code: the host running crowdrun.dll, or the crowdrun (or crowdrun-levels) program itself.
     private static (string Program, string[] Prefix) Self()
     {
-        var assembly = typeof(LevelPlays).Assembly.Location;
-        if (string.IsNullOrEmpty(assembly)) return (Environment.ProcessPath!, []);
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        return (host, [assembly]);
+        var program = Environment.ProcessPath;
+        var name = program is null ? "" : Path.GetFileNameWithoutExtension(program);
+        if (program is not null && name.StartsWith("crowdrun", StringComparison.Ordinal)) return (program, []);
+        var host = name == "dotnet" ? program! : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return (host, [Path.Combine(AppContext.BaseDirectory, "crowdrun.dll")]);
     }
 }
