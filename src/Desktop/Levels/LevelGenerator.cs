@@ -4,7 +4,7 @@ namespace CrowdRun.Desktop;
 
 /// <summary>
 /// Makes a level file for a place on the curve: a course of one to three paths with rows of gates,
-/// holes between them and a finale of box grids. The further along the curve, the faster the leader
+/// holes between them and one of the finales. The further along the curve, the faster the leader
 /// slows, the closer the rows and the narrower the gates, and the more often the wrong gate of a row
 /// takes the whole crowd. The same seed, candidate and place give the same level.
 /// </summary>
@@ -14,6 +14,11 @@ public sealed class LevelGenerator
     public const int EasiestLevel = 31, HardestLevel = 100;
 
     private const int CrowdCap = 900; // under the loader's ceiling, so no file is refused for it
+
+    // A bigger crowd is wider than one gate and brushes the other gate of its row: no gate beside it may take every ball.
+    private const int NarrowCrowd = 60;
+
+    private static readonly string[] Finales = ["fork", "slalom", "tower"];
 
     private readonly Random _random;
     private readonly float _difficulty;
@@ -70,7 +75,7 @@ public sealed class LevelGenerator
             ["ramps"] = ramps,
             ["levelEndCamera"] = new JsonObject { ["path"] = last, ["at"] = 0.86 },
             ["courseEnd"] = new JsonObject { ["path"] = last, ["at"] = 0.95 },
-            ["structures"] = Structures(),
+            ["finale"] = Finales[_gates.Count % Finales.Length],
             ["figure"] = new JsonObject { ["mesh"] = _random.NextDouble() < 0.5 ? "meshes/star.obj" : "meshes/heart.obj" },
         };
     }
@@ -145,8 +150,9 @@ public sealed class LevelGenerator
 
     private (string, int) GoodGate()
     {
-        if (_bestCrowd * 3 <= CrowdCap && _random.NextDouble() < 0.3) return ("Multiplication", 3);
-        if (_bestCrowd * 2 <= CrowdCap && _random.NextDouble() < 0.7) return ("Multiplication", 2);
+        // Further along the curve the crowd grows more slowly: a small crowd is one a single wrong gate can empty.
+        if (_bestCrowd * 3 <= CrowdCap && _random.NextDouble() < 0.3 * (1 - _difficulty)) return ("Multiplication", 3);
+        if (_bestCrowd * 2 <= CrowdCap && _random.NextDouble() < 0.7 * (1 - 0.6 * _difficulty)) return ("Multiplication", 2);
         var add = Math.Min(CrowdCap - _bestCrowd, _random.Next(10, 41));
         return ("Addition", Math.Max(1, add));
     }
@@ -154,7 +160,8 @@ public sealed class LevelGenerator
     // The wrong gate: on the hard end of the curve more often one that takes every ball the bot would have.
     private (string, int) BadGate(bool mayTakeAll)
     {
-        if (mayTakeAll && _random.NextDouble() < 0.25 + 0.5 * _difficulty) return ("Extraction", Math.Min(500, _botCrowd + _random.Next(3, 15)));
+        if (mayTakeAll && _botCrowd <= NarrowCrowd && _random.NextDouble() < 0.25 + 0.5 * _difficulty)
+            return ("Extraction", Math.Min(500, _botCrowd + _random.Next(3, 15)));
         if (_random.NextDouble() < 0.4) return ("Division", 2);
         return ("Extraction", Math.Clamp(_botCrowd / 2, 1, 500));
     }
@@ -198,21 +205,6 @@ public sealed class LevelGenerator
                 break;
         }
         _obstacles.Add(place);
-    }
-
-    private JsonArray Structures()
-    {
-        var structures = new JsonArray
-        {
-            new JsonObject { ["kind"] = "boxGrid", ["offset"] = new JsonArray(0, 0, 14), ["cells"] = new JsonArray(_random.Next(12, 21), _random.Next(8, 13), 2), ["size"] = 0.5 },
-        };
-        if (_random.NextDouble() < 0.5)
-            structures.Add(new JsonObject
-            {
-                ["kind"] = "boxGrid", ["offset"] = new JsonArray(Round(Between(-3, 3)), 0, 28), ["cells"] = new JsonArray(_random.Next(16, 27), _random.Next(10, 15), 2),
-                ["size"] = 0.5, ["worth"] = 3, // further on and off the middle: the harder one to reach pays more
-            });
-        return structures;
     }
 
     private float Between(float min, float max) => min + (max - min) * (float)_random.NextDouble();
