@@ -12,13 +12,13 @@ public static class LevelCurve
 
     /// <summary>
     /// The human's win share a level at this place must keep to: at least nine plays in ten where the
-    /// generated levels start, falling to four in ten at the hardest; from a third of the way on it
+    /// generated levels start, falling to three in ten at the hardest; from a third of the way on it
     /// must lose at least one play in ten, from two thirds on two, at the hardest three.
     /// </summary>
     public static (double Least, double Most) HumanShare(int level)
     {
         var d = LevelGenerator.Difficulty(level);
-        return (0.9 - 0.5 * d, 1.0 - Math.Floor(3 * d) / 10);
+        return (0.9 - 0.6 * d, 1.0 - Math.Floor(3 * d) / 10);
     }
 
     /// <summary>Whether plays of <paramref name="level"/> keep to the curve; the reason when they do not.</summary>

@@ -15,6 +15,7 @@ public static class LevelGeneratorCommand
 {
     public const string DefaultOut = "generated-levels";
     private const int TriesPerLevel = 40;
+    private const int ScreeningSeeds = 3;
     private static readonly string[] SharedContent = [Path.Combine(GameContent.LevelsFolder, LevelLoader.DefaultsFileName), "meshes", "pictures"];
 
     public static int Run(CommandLine options, TextWriter output)
@@ -58,11 +59,16 @@ public static class LevelGeneratorCommand
         }
         var open = Enumerable.Range(1, size).Where(i => !refusals.ContainsKey(i)).ToList();
         var plays = new Dictionary<(int, PlayerKind), IReadOnlyList<PlayOutcome>>();
-        // Cheapest refusals first: the idle player's plays end early, the bot must win them all.
-        foreach (var player in new[] { PlayerKind.Idle, PlayerKind.Bot, PlayerKind.Human })
+        // Cheapest refusals first: the idle player's plays end early, and the bot must win every play,
+        // so a few seeds of each weed out most candidates before the rest are played.
+        var screen = seeds.Take(ScreeningSeeds).ToList();
+        var rest = seeds.Skip(ScreeningSeeds).ToList();
+        foreach (var (player, stage) in new[] { (PlayerKind.Idle, screen), (PlayerKind.Bot, screen), (PlayerKind.Idle, rest), (PlayerKind.Bot, rest), (PlayerKind.Human, seeds.ToList()) })
         {
-            var jobs = open.Select(i => new PlayJob(i, $"candidate_{i}.json", player, seeds)).ToList();
-            foreach (var outcome in LevelPlays.Play(options, scratch, jobs).GroupBy(p => p.Level)) plays[(outcome.Key, player)] = [.. outcome];
+            if (stage.Count == 0) continue;
+            var jobs = open.Select(i => new PlayJob(i, $"candidate_{i}.json", player, stage)).ToList();
+            foreach (var outcome in LevelPlays.Play(options, scratch, jobs).GroupBy(p => p.Level))
+                plays[(outcome.Key, player)] = [.. plays.GetValueOrDefault((outcome.Key, player), []), .. outcome];
             open = open.Where(i => StillOpen(place, player, plays[(i, player)])).ToList();
         }
 
@@ -100,9 +106,10 @@ public static class LevelGeneratorCommand
     // Why a candidate left before the human played it.
     private static string? Reason(int place, int candidate, Dictionary<(int, PlayerKind), IReadOnlyList<PlayOutcome>> plays)
     {
-        if (!plays.TryGetValue((candidate, PlayerKind.Bot), out var bot)) return $"the idle player won {Won(plays[(candidate, PlayerKind.Idle)])}";
-        if (!plays.ContainsKey((candidate, PlayerKind.Human))) return $"the bot won only {Won(bot)}";
-        return null;
+        if (plays.ContainsKey((candidate, PlayerKind.Human))) return null;
+        var idle = plays[(candidate, PlayerKind.Idle)];
+        if (!StillOpen(place, PlayerKind.Idle, idle)) return $"the idle player won {Won(idle)}";
+        return $"the bot won only {Won(plays[(candidate, PlayerKind.Bot)])}";
     }
 
     private static string Won(IReadOnlyList<PlayOutcome> plays) => $"{plays.Count(p => p.Won)}/{plays.Count}";
