@@ -11,15 +11,23 @@ public static class LevelCurve
     public const int IdleMayWinUpTo = 2;
 
     /// <summary>
-    /// The human's win share a level at this place must keep to: at least nine plays in ten where the
-    /// generated levels start, falling to three in ten at the hardest; from a third of the way on it
-    /// must lose at least one play in ten, from two thirds on two, at the hardest three.
+    /// The human's win share a level at this place must keep to. Most levels are ones the human wins
+    /// (seven plays in ten or more); a growing share of them, none where the generated levels start and
+    /// every other one at the hardest, are hard ones, which the human loses (half the plays or fewer).
     /// </summary>
-    public static (double Least, double Most) HumanShare(int level)
+    public static (double Least, double Most) HumanShare(int level) => IsHard(level) ? (0, 0.5) : (0.7, 1.0);
+
+    /// <summary>Whether the level at this place is one of the hard ones: their count grows by half the difficulty a level.</summary>
+    public static bool IsHard(int level) => Math.Floor(HardLevelsUpTo(level)) > Math.Floor(HardLevelsUpTo(level - 1));
+
+    private static double HardLevelsUpTo(int level)
     {
-        var d = LevelGenerator.Difficulty(level);
-        return (0.9 - 0.6 * d, 1.0 - Math.Floor(3 * d) / 10);
+        var sum = 0.0;
+        for (var at = LevelGenerator.EasiestLevel; at <= level; at++) sum += HardShare * LevelGenerator.Difficulty(at);
+        return sum;
     }
+
+    private const double HardShare = 0.5;
 
     /// <summary>Whether plays of <paramref name="level"/> keep to the curve; the reason when they do not.</summary>
     public static string? Misfit(int level, IReadOnlyList<PlayOutcome> idle, IReadOnlyList<PlayOutcome> bot, IReadOnlyList<PlayOutcome> human)

@@ -8,9 +8,7 @@ public class LevelGeneratorTests
     [Fact]
     public void Generated_candidates_load_and_repeat_for_a_seed()
     {
-        using var content = new LevelContentFolder();
-        File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", "star.obj"), Path.Combine(content.Root, "meshes", "star.obj"));
-        File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", "heart.obj"), Path.Combine(content.Root, "meshes", "heart.obj"));
+        using var content = WithShippedAssets();
         foreach (var level in new[] { 31, 60, 100 })
             for (var candidate = 0; candidate < 4; candidate++)
             {
@@ -42,13 +40,22 @@ public class LevelGeneratorTests
         Assert.Equal(["level_01.json", "level_02.json"], runs[0].Select(f => f.Item1));
         Assert.Equal(runs[0], runs[1]);
 
-        using var content = new LevelContentFolder();
-        foreach (var mesh in new[] { "star.obj", "heart.obj" })
-            File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", mesh), Path.Combine(content.Root, "meshes", mesh));
+        using var content = WithShippedAssets();
         foreach (var (name, text) in runs[0]) content.WriteLevel(text, name);
         var check = new StringWriter();
         Assert.Equal(0, LevelsCommand.Run(CommandLine.Parse(["levels", "--content", content.Root, "--jobs", "1"]), check));
         Assert.Equal(2, check.ToString().Split('\n').Count(l => l.Contains(" won ")));
+    }
+
+    // A content folder with the shipped defaults, meshes and pictures, which generated levels and their finales name.
+    private static LevelContentFolder WithShippedAssets()
+    {
+        var content = new LevelContentFolder();
+        File.Copy(Path.Combine(GameFixture.ShippedContent, "levels", "defaults.json"), Path.Combine(content.Root, "levels", "defaults.json"));
+        foreach (var folder in new[] { "meshes", "pictures" })
+            foreach (var file in Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, folder)))
+                File.Copy(file, Path.Combine(content.Root, folder, Path.GetFileName(file)), overwrite: true);
+        return content;
     }
 
     [Theory]
@@ -56,14 +63,26 @@ public class LevelGeneratorTests
     [InlineData(31, 0, 9, 10, "the bot lost 1 of 10")]
     [InlineData(31, 1, 10, 10, "the idle player won 1 of 10")]
     [InlineData(2, 10, 10, 10, null)]
-    [InlineData(31, 0, 10, 8, "the human won 80 %, the curve wants 90 % to 100 %")]
-    [InlineData(100, 0, 10, 10, "the human won 100 %, the curve wants 40 % to 70 %")]
-    [InlineData(100, 0, 10, 5, null)]
+    [InlineData(31, 0, 10, 6, "the human won 60 %, the curve wants 70 % to 100 %")]
+    [InlineData(72, 0, 10, 10, "the human won 100 %, the curve wants 0 % to 50 %")]
+    [InlineData(72, 0, 10, 3, null)]
+    [InlineData(73, 0, 10, 10, null)]
     public void The_curve_keeps_a_level_only_when_all_three_players_fit_its_place(int level, int idleWins, int botWins, int humanWins, string? misfit)
     {
         static List<PlayOutcome> Plays(PlayerKind player, int wins) =>
             [.. Enumerable.Range(1, 10).Select(seed => new PlayOutcome(1, "level.json", seed, player, seed <= wins ? "won" : "lost", 0, 0, 0, 0))];
 
         Assert.Equal(misfit, LevelCurve.Misfit(level, Plays(PlayerKind.Idle, idleWins), Plays(PlayerKind.Bot, botWins), Plays(PlayerKind.Human, humanWins)));
+    }
+
+    [Fact]
+    public void The_hard_levels_the_human_loses_come_more_often_as_the_levels_go_on()
+    {
+        static int Hard(int from, int to) => Enumerable.Range(from, to - from + 1).Count(LevelCurve.IsHard);
+
+        Assert.Equal(0, Hard(LevelGenerator.EasiestLevel, 45));
+        Assert.InRange(Hard(46, 72), 3, 7);
+        Assert.InRange(Hard(73, 100), 10, 14);
+        Assert.True(Hard(LevelGenerator.EasiestLevel, 100) < 35, "the human wins most levels");
     }
 }
