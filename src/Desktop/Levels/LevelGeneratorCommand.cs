@@ -16,6 +16,9 @@ public static class LevelGeneratorCommand
     public const string DefaultOut = "generated-levels";
     private const int TriesPerLevel = 40;
     private const int ScreeningSeeds = 3;
+
+    // Candidates are made for the place the batch starts at, so the batch size is fixed: the files do not depend on --jobs.
+    private const int CandidatesPerBatch = 8;
     private static readonly string[] SharedContent = [Path.Combine(GameContent.LevelsFolder, LevelLoader.DefaultsFileName), "meshes", "pictures"];
 
     public static int Run(CommandLine options, TextWriter output)
@@ -29,10 +32,9 @@ public static class LevelGeneratorCommand
         Log.SetSinks();
         try
         {
-            var batch = Math.Max(2, Math.Min(options.Jobs ?? LevelPlays.DefaultJobs, 8));
             var kept = 0;
-            for (var candidate = 0; kept < count && candidate < count * TriesPerLevel; candidate += batch)
-                kept += TryBatch(options, output, scratch, seeds, seed, candidate, batch, first + kept, outFolder, count - kept);
+            for (var candidate = 0; kept < count && candidate < count * TriesPerLevel; candidate += CandidatesPerBatch)
+                kept += TryBatch(options, output, scratch, seeds, seed, candidate, CandidatesPerBatch, first + kept, outFolder, count - kept);
             output.WriteLine($"wrote {kept} of {count} levels to {outFolder}");
             return kept == count ? 0 : 1;
         }

@@ -30,7 +30,7 @@ public class LevelGeneratorTests
             {
                 var output = new StringWriter();
                 var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--generate", "2", "--level", "1", "--seed", "3", "--seeds", "1-1",
-                    "--jobs", "1", "--out", folder, "--content", GameFixture.ShippedContent]), output);
+                    "--jobs", "4", "--out", folder, "--content", GameFixture.ShippedContent]), output);
                 Assert.Equal(0, status);
                 return Directory.GetFiles(folder).Order().Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToList();
             }
