@@ -30,4 +30,15 @@ public class LevelCheckPlayersTests
         Assert.Null(PlayOutcome.Parse(PlayOutcome.Header));
         Assert.Null(PlayOutcome.Parse("refused levels/level_02.json: $.paths: must be a list"));
     }
+
+    [Fact]
+    public void A_row_of_the_curve_reads_back_as_its_point()
+    {
+        var withPar = new CurvePoint(40, "level_40.json", 96, 90, 0, 1, 0.7, 10);
+        var withoutPar = withPar with { Par = null };
+
+        Assert.Equal(withPar, CurvePoint.Parse(withPar.Row()));
+        Assert.Equal(withoutPar, CurvePoint.Parse(withoutPar.Row()));
+        Assert.Null(CurvePoint.Parse(CurvePoint.Header));
+    }
 }
