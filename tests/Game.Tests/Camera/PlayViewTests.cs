@@ -11,12 +11,20 @@ public class PlayViewTests
         return ((ys.Min() + ys.Max()) / 2, ys.Max() - ys.Min());
     }
 
+    /// <summary>The number of the first shipped level whose course has a ramp (the level list is the designers' to reorder).</summary>
+    private static int FirstLevelWithARamp()
+    {
+        var files = Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, "levels"), "level_*.json").Order(StringComparer.Ordinal);
+        var file = files.First(f => File.ReadAllText(f).Contains("\"ramps\""));
+        return int.Parse(Path.GetFileNameWithoutExtension(file)["level_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Fact]
     public void The_crowd_runs_in_the_lower_middle_from_the_start_screen_over_a_ramp_to_the_course_end()
     {
         using var game = new GameFixture();
         game.Runtime.Input.Source = new AutoplayInput(game.Input, new LevelAutoplayer());
-        game.StartGameScene(level: 3);
+        game.StartGameScene(level: FirstLevelWithARamp());
         game.Step(10);
 
         var start = CrowdOnScreen(game);
