@@ -54,7 +54,8 @@ internal static class CanvasLayoutBuilder
         Stretched("HealthBar", inGameGroup.Transform);
         var endGame = Stretched("EndGame", restricted.Transform);
         var winGroup = Stretched("WinGroup", endGame.Transform, active: false);
-        TextButton("NextLevelButton", winGroup.Transform, "Next", new Vector2(0, -600));
+        // Next shows the win group while the next level loads: its button stays hidden there, over the win screen's own Next.
+        TextButton("NextLevelButton", winGroup.Transform, "Next", new Vector2(0, -600), active: false);
         var loseGroup = Stretched("LoseGroup", endGame.Transform, active: false);
         TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600));
         var unlockedHolder = Stretched("UnlockedItemHolder", endGame.Transform, active: false);

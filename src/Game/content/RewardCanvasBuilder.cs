@@ -61,11 +61,11 @@ internal static class RewardCanvasBuilder
             unlockedItem.Parent!.SceneObject, unlockGroup, fill, caption, swatch, reason, progress, progressFill);
     }
 
-    // Under the progress bar at the top centre: the corners hold the speaker, restart and the store's buttons.
+    // In the top right corner under restart and the skip offer, clear of the far course in the middle.
     private static void PlaceCoinCounter(RectTransform counter, TextLabel text)
     {
-        counter.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        counter.AnchoredPosition = new Vector2(0, -350);
+        counter.SetAnchors(Vector2.One, Vector2.One);
+        counter.AnchoredPosition = new Vector2(-160, -350);
         counter.SizeDelta = new Vector2(260, 84);
         counter.SceneObject.AddComponent<Panel>(p =>
         {

@@ -63,7 +63,7 @@ internal static class RewardScreensBuilder
             b._bumpScale = 1.2f;
             b._seconds = 0.15f;
         });
-        // At the course end it rises into the place the level badge leaves, above the win screen's stars.
+        // At the course end it rises into the place restart leaves, beside the win screen's stars.
         counter.AddComponent<HudStepAside>(s =>
         {
             s._rect = parts.CoinCounter;

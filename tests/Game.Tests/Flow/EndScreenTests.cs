@@ -67,6 +67,20 @@ public class EndScreenTests
     }
 
     [Fact]
+    public void After_Next_the_canvas_managers_next_level_placeholder_stays_hidden_over_the_win_screen()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        Actions.OnLevelEndTrigger?.Invoke();
+        game.RunSeconds(5.5f);
+
+        Named(game, "NextButton").GetComponent<Button>()!.Click();
+
+        Assert.True(Named(game, "WinGroup").ActiveInHierarchy, "the win shows the canvas manager's win group");
+        Assert.False(Named(game, "NextLevelButton").ActiveInHierarchy, "the canvas manager's placeholder shows over the win screen's Next");
+    }
+
+    [Fact]
     public void The_end_screen_handlers_own_button_ends_the_scene_as_a_fail_without_moving_on()
     {
         using var game = new GameFixture();
@@ -131,6 +145,8 @@ public class EndScreenTests
         game.StartGameScene(7);
         var button = Named(game, "NextLevelButton").GetComponent<Button>()!;
         Named(game, "WinGroup").SetActive(true);
+        // Built hidden, so that it never shows over the win screen's own Next.
+        button.SceneObject.SetActive(true);
 
         button.Click();
         game.Step();

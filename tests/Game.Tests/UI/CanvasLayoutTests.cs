@@ -74,6 +74,11 @@ public class CanvasLayoutTests
         AssertApart(game, $"the pre-game screen of {width}x{height}",
             [Named(game, "SpeakerButton"), Named(game, "SettingsButton"), Named(game, "RestartButton"), Named(game, "SkipLevelButton"),
                 Named(game, "LevelProgress"), counter, Named(game, "StoreOpenButton")]);
+        // Below the top band the middle of the screen shows the far course and its first gate signs.
+        var coins = counter.GetComponent<RectTransform>()!.ScreenRect;
+        var badge = Rect(game, "LevelHolder");
+        Assert.True(coins.Min.X >= badge.Max.X || coins.Max.X <= badge.Min.X,
+            $"on the pre-game screen of {width}x{height}, the coin counter at {coins} lies over the far course under the level badge at {badge}");
 
         game.Tap(Rect(game, "StoreOpenButton").Center);
         game.Step();
