@@ -40,9 +40,9 @@ public sealed class WinScreenWindowTests : IDisposable
         Assert.True(done.Count(Gold, top: 490, bottom: 530, left: 300) > 50, "the burst line's coins");
         Assert.True(done.Count(Gold, top: 545, bottom: 600) > 300, "the total in gold");
         Assert.True(done.Count(Gold, top: 170, bottom: 280) > 1000, "gold stars");
-        // The counter at the top shows another number once it has filled (122 then 777, say: as many digits, fewer white pixels).
-        int CounterDigits(Screenshot shot) => shot.Count(White, top: 25, bottom: 75, left: 215, right: 360);
-        var changed = done.CountDiffering(counting, top: 25, bottom: 75, left: 245, right: 360);
+        // The counter in the top right corner shows another number once it has filled (122 then 777, say: as many digits, fewer white pixels).
+        int CounterDigits(Screenshot shot) => shot.Count(White, top: 25, bottom: 75, left: 395, right: 530);
+        var changed = done.CountDiffering(counting, top: 25, bottom: 75, left: 425, right: 530);
         Assert.True(CounterDigits(counting) > 0 && CounterDigits(done) > 0 && changed > 50,
             $"the coin counter filled: {CounterDigits(counting)} then {CounterDigits(done)} white pixels, {changed} changed");
     }
