@@ -28,15 +28,11 @@ public static class LevelCurveCommand
             var level = plays.Where(p => p.Level == i + 1).ToList();
             double Share(PlayerKind player) => level.Count(p => p.Player == player && p.Won) / (double)seeds.Count;
             var bot = level.Where(p => p.Player == PlayerKind.Bot).ToList();
-            var par = LevelPar(check, i);
+            var par = check.GivenPar[i];
             var point = new CurvePoint(i + 1, check.FileName(i), par, LevelCurve.SuggestedPar(bot), Share(PlayerKind.Idle), Share(PlayerKind.Bot), Share(PlayerKind.Human), seeds.Count);
             output.WriteLine(point.Row());
             points.Add(point);
         }
         return (points, check.Refused.Count == 0);
     }
-
-    // The par the level file gives; none when the loader works one out from the gates.
-    private static int? LevelPar(LevelsCommand.LevelCheck check, int index) =>
-        LevelLoader.Load(check.Content, check.Files[index]) is { ParGiven: true } level ? level.Par : null;
 }

@@ -26,7 +26,7 @@ public static class LevelGeneratorCommand
         var count = options.Generate!.Value;
         var seed = options.Seed ?? LevelsCommand.DefaultSeed;
         var first = options.Level ?? LevelGenerator.EasiestLevel;
-        var seeds = options.Seeds ?? [.. Enumerable.Range(1, 10)];
+        var seeds = options.Seeds ?? LevelCurveCommand.DefaultSeeds;
         var outFolder = Directory.CreateDirectory(options.OutDirectory ?? DefaultOut).FullName;
         var scratch = ScratchContent(Path.GetFullPath(options.ContentDirectory ?? GameLauncher.DefaultContentDirectory));
         Log.SetSinks();

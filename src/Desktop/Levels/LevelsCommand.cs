@@ -23,7 +23,7 @@ public static class LevelsCommand
         if (Check(options, output) is not { } check) return 1;
         var player = options.Player ?? PlayerKind.Bot;
         var seeds = Seeds(options);
-        var jobs = check.Loaded.Where(Selected(options)).Select(i => new PlayJob(i + 1, check.FileName(i), player, seeds)).ToList();
+        var jobs = check.Loaded.Select(i => new PlayJob(i + 1, check.FileName(i), player, seeds)).ToList();
 
         Log.SetSinks(); // the plays' own log lines would bury the table
         output.WriteLine(options.EachPlay ? PlayOutcome.Header : LevelRow.Header);
@@ -35,7 +35,7 @@ public static class LevelsCommand
             else output.WriteLine(LevelRow.Of(job.Level, job.File, rows));
         }
         if (!options.EachPlay)
-            foreach (var i in check.Refused.Where(Selected(options)))
+            foreach (var i in check.Refused)
                 output.WriteLine(LevelRow.Refused(i + 1, check.FileName(i)));
         return check.Refused.Count > 0 ? 1 : 0;
     }
@@ -43,8 +43,12 @@ public static class LevelsCommand
     /// <summary>The seeds of the command line: <c>--seeds</c>, else <c>--seed</c>, else the default one.</summary>
     public static IReadOnlyList<int> Seeds(CommandLine options) => options.Seeds ?? [options.Seed ?? DefaultSeed];
 
-    /// <summary>The content folder's level files, which of them load, and a line for each refused one.</summary>
-    public sealed record LevelCheck(string Content, IReadOnlyList<string> Files, IReadOnlyList<int> Loaded, IReadOnlyList<int> Refused)
+    /// <summary>
+    /// The content folder's level files, which of them load (with the par each file gives, none where the
+    /// loader works one out), and a line for each refused one.
+    /// </summary>
+    public sealed record LevelCheck(string Content, IReadOnlyList<string> Files, IReadOnlyList<int> Loaded, IReadOnlyList<int> Refused,
+        IReadOnlyDictionary<int, int?> GivenPar)
     {
         public string FileName(int index) => Path.GetFileName(Files[index]);
     }
@@ -62,12 +66,14 @@ public static class LevelsCommand
         }
         var loaded = new List<int>();
         var refused = new List<int>();
+        var givenPar = new Dictionary<int, int?>();
         for (var i = 0; i < files.Count; i++)
         {
             if (options.Level is { } only && only != i + 1) continue;
             try
             {
-                LevelLoader.Load(content, files[i]);
+                var read = LevelLoader.Load(content, files[i]);
+                givenPar[i] = read.ParGiven ? read.Par : null;
                 loaded.Add(i);
             }
             catch (LevelFileException e)
@@ -81,10 +87,8 @@ public static class LevelsCommand
             output.WriteLine($"crowdrun levels: --level {level}: the content folder has {files.Count} levels");
             return null;
         }
-        return new LevelCheck(content, files, loaded, refused);
+        return new LevelCheck(content, files, loaded, refused, givenPar);
     }
-
-    private static Func<int, bool> Selected(CommandLine options) => i => options.Level is not { } only || only == i + 1;
 
     /// <summary>
     /// One level played as <c>--headless --autoplay --level N --seed S --player P</c> with the same options would play it, from a fresh data directory.

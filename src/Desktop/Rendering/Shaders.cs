@@ -27,12 +27,12 @@ public static class Shaders
         // 1 where the second colour shows at the sphere's world direction w, else 0.
         float secondShare(vec3 w)
         {
-            float latitude = asin(clamp(w.y, -1.0, 1.0));
-            float longitude = atan(w.z, w.x);
             if (pattern == 1) return step(0.0, dot(w, normalize(vec3(1.0, 0.6, 0.0))));
             if (pattern == 2) return step(abs(w.y), 0.32);
-            if (pattern == 3) return step(0.0, sin(latitude * 9.0));
             if (pattern == 4) return step(length(fract(w * 1.7 + 0.25) - 0.5), 0.3);
+            float latitude = asin(clamp(w.y, -1.0, 1.0));
+            if (pattern == 3) return step(0.0, sin(latitude * 9.0));
+            float longitude = atan(w.z, w.x);
             if (pattern == 5) return mod(floor(longitude * 3.0 / PI) + floor(latitude * 3.0 / PI), 2.0);
             if (pattern == 6) return step(0.0, sin(longitude * 3.0 + latitude * 8.0));
             return 0.0;
@@ -43,8 +43,9 @@ public static class Shaders
             float d2 = dot(corner, corner);
             if (d2 > 1.0) discard;
             vec3 n = vec3(corner, sqrt(1.0 - d2));
-            vec3 world = transpose(mat3(matView)) * n;
-            vec3 base = mix(colour.rgb, secondColour, secondShare(world));
+            // Plain spheres (pattern 0) skip the second colour's world direction and its trigonometry.
+            vec3 base = colour.rgb;
+            if (pattern != 0) base = mix(colour.rgb, secondColour, secondShare(transpose(mat3(matView)) * n));
             float diffuse = max(dot(n, lightInView), 0.0);
             float highlight = pow(max(dot(n, normalize(lightInView + vec3(0.0, 0.0, 1.0))), 0.0), mix(12.0, 40.0, gloss));
             vec3 glossy = base * (0.5 + 0.6 * diffuse) + vec3(0.45) * highlight;

@@ -78,35 +78,6 @@ internal readonly struct CrowdObstacle
         return outside.LengthSquared() <= radius * radius;
     }
 
-    /// <summary>
-    /// How far a sphere at <paramref name="centre"/> is from touching this obstacle (negative while it
-    /// reaches into it), and the direction in which it would leave it.
-    /// </summary>
-    public float Gap(Vector3 centre, float radius, out Vector3 normal)
-    {
-        if (!IsBox)
-        {
-            var d = centre - Centre;
-            var distance = d.Length();
-            normal = distance > 1e-6f ? d / distance : Vector3.UnitY;
-            return distance - Radius - radius;
-        }
-        var local = ToLocal(centre);
-        var outside = local - Vector3.Clamp(local, -HalfSize, HalfSize);
-        var outsideLength = outside.Length();
-        if (outsideLength > 1e-6f)
-        {
-            normal = Vector3.Transform(outside / outsideLength, Orientation);
-            return outsideLength - radius;
-        }
-        var depth = HalfSize - Vector3.Abs(local);
-        var (axis, least) = depth.X <= depth.Y && depth.X <= depth.Z ? (new Vector3(Sign(local.X), 0, 0), depth.X)
-            : depth.Y <= depth.Z ? (new Vector3(0, Sign(local.Y), 0), depth.Y)
-            : (new Vector3(0, 0, Sign(local.Z)), depth.Z);
-        normal = Vector3.Transform(axis, Orientation);
-        return -least - radius;
-    }
-
     /// <summary>The nearest place for a sphere at <paramref name="centre"/> where it no longer reaches into this obstacle.</summary>
     public Vector3 PushOut(Vector3 centre, float radius) => IsBox ? PushOutOfBox(centre, radius) : PushOutOfSphere(centre, radius);
 

@@ -139,10 +139,6 @@ internal sealed partial class CrowdSolver
     /// <summary>Where the body stands after the last step (its sphere's centre less the sphere's offset).</summary>
     public Vector3 PositionOf(int index) => _centres[index] - _balls[index].Offset;
 
-    /// <summary>The centre of each body's sphere, by the bodies' order in <see cref="Bodies"/>.</summary>
-    public ReadOnlySpan<Vector3> Centres => _centres.AsSpan(0, _bodies.Count);
-
-    public float RadiusOf(int index) => _balls[index].Radius;
 
     /// <summary>Moves every body by one step of <paramref name="dt"/> seconds against the world's colliders near the crowd.</summary>
     public void Step(float dt, Action<CrowdObstacles, Vector3, Vector3> gatherObstacles)

@@ -76,7 +76,6 @@ public static class EnemyCrowdBuilder
         var local = new Vector3(offset.X, 0, offset.Y);
         return enemy.AddComponent<EnemyBall>(e =>
         {
-            e._crowd = crowd;
             e._offset = local;
             e._what = What;
             e._sound = Sounds.EnemyPop;

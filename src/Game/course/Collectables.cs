@@ -72,6 +72,6 @@ public sealed class Collectables : Component
     private void SetText()
     {
         if (_text is null) return;
-        _text.Text = GetSign(_operatorType) + _increaseAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _text.Text = GateOperations.Of(_operatorType).Label(_increaseAmount);
     }
 }

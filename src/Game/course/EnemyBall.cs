@@ -1,8 +1,6 @@
 /// <summary>One ball of an enemy crowd: the first ball of the player's crowd to touch it goes with it, one for one.</summary>
 public sealed class EnemyBall : Component
 {
-    internal EnemyCrowd? _crowd;
-
     /// <summary>Its place in the enemy crowd, from the crowd's middle.</summary>
     internal Vector3 _offset;
 

@@ -20,31 +20,32 @@ public sealed class EnemyCrowd : Component, ICourseHazard
     internal Transform? _counter;
     internal TextLabel? _countText;
 
-    public int Count => _enemies.Count(e => e.IsAlive() && !e.IsSpent);
+    public int Count => Standing(out _);
 
-    public Vector3 HazardCentre
-    {
-        get
-        {
-            var sum = Vector3.Zero;
-            var count = 0;
-            foreach (var enemy in _enemies)
-            {
-                if (!enemy.IsAlive() || enemy.IsSpent) continue;
-                sum += enemy.Transform.Position;
-                count++;
-            }
-            return count > 0 ? sum / count : Transform.Position;
-        }
-    }
+    public Vector3 HazardCentre => Standing(out var centre) > 0 ? centre : Transform.Position;
 
     public float HazardRadius => Count > 0 ? _radius : 0;
 
     protected override void OnFrameTick()
     {
-        var count = Count;
+        var count = Standing(out var centre);
         if (_countText is not null) _countText.Text = count > 0 ? count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-        if (_counter.IsAlive() && count > 0) _counter.Position = HazardCentre;
+        if (_counter.IsAlive() && count > 0) _counter.Position = centre;
+    }
+
+    // The enemies still standing, in one pass over the list, and the middle of them.
+    private int Standing(out Vector3 centre)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.IsAlive() || enemy.IsSpent) continue;
+            sum += enemy.Transform.Position;
+            count++;
+        }
+        centre = count > 0 ? sum / count : Vector3.Zero;
+        return count;
     }
 
     protected override void OnPhysicsTick()

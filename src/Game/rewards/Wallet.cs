@@ -50,11 +50,15 @@ public sealed class Wallet : IRuntimeService
 
     /// <summary>Buys a skin once; a skin owned already (here or by the other copy of the game) costs nothing again.</summary>
     public PlayerChange? BuySkin(string skin, int price) =>
-        Spend(price, record => record.Skins.Contains(skin) ? null : record with { Skins = record.Skins.Add(skin) });
+        Spend(price, record => WithSkin(record, skin));
 
     /// <summary>Gives a skin without a price (the starter skin, an unlock); null when it is owned already.</summary>
     public PlayerChange? GiveSkin(string skin) =>
-        Data.Change(record => record.Skins.Contains(skin) ? null : record with { Skins = record.Skins.Add(skin) });
+        Data.Change(record => WithSkin(record, skin));
+
+    // The record with the skin added, or null when it is owned already.
+    private static PlayerRecord? WithSkin(PlayerRecord record, string skin) =>
+        record.Skins.Contains(skin) ? null : record with { Skins = record.Skins.Add(skin) };
 
     /// <summary>Chooses an owned skin (or "" for the game's own look); null for a skin not owned or already chosen.</summary>
     public PlayerChange? ChooseSkin(string skin) =>

@@ -40,8 +40,7 @@ public sealed class PlayerData : Saveable
         PlayerRecord next = _record;
         var saved = Update(ReadData, () =>
         {
-            next = _stored;
-            foreach (var earlier in _unsaved) next = earlier(next) ?? next;
+            next = WithUnsaved();
             var changed = change(next);
             if (changed is not null) result = new PlayerChange(next, changed);
             next = changed ?? next;
@@ -58,12 +57,19 @@ public sealed class PlayerData : Saveable
         return result;
     }
 
+    // The stored record with the changes that did not reach the disk laid over it again, oldest first.
+    private PlayerRecord WithUnsaved()
+    {
+        var next = _stored;
+        foreach (var earlier in _unsaved) next = earlier(next) ?? next;
+        return next;
+    }
+
     /// <summary>Reads the stored record again (another copy of the game may have changed it).</summary>
     public void Reload()
     {
         Load(ReadData);
-        var next = _stored;
-        foreach (var earlier in _unsaved) next = earlier(next) ?? next;
+        var next = WithUnsaved();
         if (next.Equivalent(_record)) return;
         _record = next;
         OnChanged?.Invoke(_record);
