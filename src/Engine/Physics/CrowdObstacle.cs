@@ -78,6 +78,46 @@ internal readonly struct CrowdObstacle
         return outside.LengthSquared() <= radius * radius;
     }
 
+    /// <summary>
+    /// Where a ray straight down from <paramref name="origin"/> enters this obstacle, as the distance
+    /// from the origin; false when it misses it or starts inside it.
+    /// </summary>
+    public bool EnteredFromAbove(Vector3 origin, out float distance)
+    {
+        distance = 0f;
+        if (!IsBox)
+        {
+            var m = origin - Centre;
+            var c = m.LengthSquared() - Radius * Radius;
+            var b = -m.Y;
+            var discriminant = b * b - c;
+            if (c <= 0f || b > 0f || discriminant < 0f) return false;
+            distance = -b - MathF.Sqrt(discriminant);
+            return distance > 0f;
+        }
+        var local = ToLocal(origin);
+        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(Orientation));
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = local[axis];
+            var d = down[axis];
+            var h = HalfSize[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (MathF.Abs(o) > h) return false;
+                continue;
+            }
+            var t1 = (-h - o) / d;
+            var t2 = (h - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            leave = MathF.Min(leave, MathF.Max(t1, t2));
+        }
+        if (leave < enter || enter <= 0f) return false;
+        distance = enter;
+        return true;
+    }
+
     /// <summary>The nearest place for a sphere at <paramref name="centre"/> where it no longer reaches into this obstacle.</summary>
     public Vector3 PushOut(Vector3 centre, float radius) => IsBox ? PushOutOfBox(centre, radius) : PushOutOfSphere(centre, radius);
 

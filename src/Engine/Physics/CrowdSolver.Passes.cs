@@ -9,7 +9,7 @@ namespace CrowdRun.Engine;
 // and writes only its own spheres' entries, so batches can run on any threads in any order.
 internal sealed partial class CrowdSolver
 {
-    /// <summary>Reads each body's settings and velocity, and applies its drag and gravity for the step.</summary>
+    /// <summary>Reads each body's settings and velocity, applies its drive, then its drag and gravity for the step.</summary>
     private void Prepare(Parallel.Batch batch)
     {
         for (var i = batch.Start; i < batch.End; i++)
@@ -22,7 +22,7 @@ internal sealed partial class CrowdSolver
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
-            var velocity = body.CrowdVelocity * keep;
+            var velocity = DrivenVelocity(i, body) * keep;
             if (ball.Gravity) velocity += _gravity * _dt;
             _velocities[i] = velocity * ball.FreeAxes;
         }

@@ -150,6 +150,7 @@ internal sealed partial class CrowdSolver
         _dt = dt;
         _gravity = settings.Gravity;
         _separationSpeed = settings.CrowdSeparationSpeed;
+        PrepareDrives();
         Run(_prepare);
         var (maxSpeed, maxRadius, minRadius, min, max) = Extent();
         var substeps = Math.Clamp((int)MathF.Ceiling(maxSpeed * dt / (SubstepTravel * Math.Max(minRadius, 1e-3f))), MinSubsteps, MaxSubsteps);

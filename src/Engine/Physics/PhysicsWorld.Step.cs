@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     {
         RemoveRetired();
         ApplyPendingChanges();
+        DriveWorldBodies(fixedDeltaTime);
         SyncBeforeStep(fixedDeltaTime);
         if (Settings.Multithreaded) StepOnWorkers(fixedDeltaTime);
         else

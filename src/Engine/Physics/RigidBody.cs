@@ -163,6 +163,28 @@ public sealed class RigidBody : Component
     /// <summary>The centre of mass of its colliders' volumes in world space (the object's position without colliders).</summary>
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(LocalCenterOfMass, Transform.Rotation);
 
+    /// <summary>
+    /// The steer the world gives this body at the start of every step (see <see cref="CrowdDrive"/>);
+    /// null for none. A kinematic body takes none.
+    /// </summary>
+    public CrowdDrive? Drive
+    {
+        get => _hasDrive ? _drive : null;
+        set
+        {
+            _hasDrive = value.HasValue;
+            _drive = value.GetValueOrDefault();
+        }
+    }
+
+    private CrowdDrive _drive;
+    private bool _hasDrive;
+
+    /// <summary>The drive without a copy into a nullable, for the solver's passes; false for none.</summary>
+    internal bool HasDrive => _hasDrive && !_isKinematic;
+
+    internal ref readonly CrowdDrive DriveRef => ref _drive;
+
     /// <summary>True while the simulation lets the body rest (no motion for a while); any change wakes it.</summary>
     public bool IsSleeping => Body is { IsActive: false };
 

@@ -31,8 +31,10 @@ public sealed class Ball : Component, IBall
     internal ParticleEffect? _particle;
     private bool _isEndGame;
     private float _rotateSpeed;
-    private float _slope;
-    private float _smoothSlope;
+
+    // The drive last handed to the body while following (see KeepDriveCurrent).
+    private CrowdDrive _drive;
+    private bool _driving;
 
     // This ball's place in the signal list while it is subscribed; -1 while it is not.
     internal int _signalSlot = -1;
@@ -53,18 +55,16 @@ public sealed class Ball : Component, IBall
 
     protected override void OnEnabled() => BallSignals.Subscribe(this);
 
-    protected override void OnDisabled() => BallSignals.Unsubscribe(this);
+    protected override void OnDisabled()
+    {
+        BallSignals.Unsubscribe(this);
+        StopDrive();
+    }
 
     protected override void OnPhysicsTick()
     {
         if (!CurrentTarget.IsAlive() || _isEndGame) return;
-        if (_isFollowing)
-        {
-            var d = CurrentTarget.Position - _rb.Position;
-            var k = FollowForce * Runtime.Time.DeltaTime;
-            _rb.AddForce(new Vector3(d.X * k * _horizontalSupport, d.Y * k, d.Z * k), ForceMode.VelocityChange);
-            if (_movementType == MovementType.Spline) GroundDetection();
-        }
+        if (_isFollowing) KeepDriveCurrent();
         else if (!_isKnockedOff)
         {
             var p = Transform.Position;
@@ -90,6 +90,7 @@ public sealed class Ball : Component, IBall
     public void Drop(Vector3 holeCenter, float additionalGravity)
     {
         _isFollowing = false;
+        StopDrive();
         _affectedGravity = additionalGravity;
         _suctionHoleCenter = holeCenter;
         _rb.Drag = 0f;
@@ -126,6 +127,7 @@ public sealed class Ball : Component, IBall
     {
         if (!_isFollowing || _isEndGame) return false;
         _isFollowing = false;
+        StopDrive();
         _isKnockedOff = true;
         _rb.Drag = 0f;
         _rb.Constraints = BodyConstraints.None;
@@ -145,6 +147,7 @@ public sealed class Ball : Component, IBall
     internal void HandleLevelEnd()
     {
         _isEndGame = true;
+        StopDrive();
         _rb.UseGravity = false;
         _rb.CollisionDetection = CollisionDetectionMode.Discrete;
         _rb.IsKinematic = true;
@@ -152,16 +155,38 @@ public sealed class Ball : Component, IBall
         _movementType = MovementType.Free;
     }
 
-    private void GroundDetection()
+    /// <summary>
+    /// The follow step and the ground detection, handed to the physics world as the body's drive: it
+    /// applies them at the start of the step, before drag and gravity, as this tick would have. The
+    /// drive is made again only when what it is made of changed.
+    /// </summary>
+    private void KeepDriveCurrent()
     {
-        var position = Transform.Position;
-        _slope = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundRayLength, _groundLayer)
-            ? hit.Point.Y + HeightAboveGround
-            : _groupCreator!.Transform.Position.Y + _additionalSlopeOffset;
-        _smoothSlope = position.Y + (_slope - position.Y) * Math.Clamp(_smoothSlopeSpeed * Runtime.Time.DeltaTime, 0f, 1f);
-        Transform.Position = new Vector3(position.X, _slope, position.Z);
-        // The height is set, not simulated: vertical speed left over would carry the ball off it in the step.
-        _rb.Velocity = _rb.Velocity with { Y = 0f };
+        var target = CurrentTarget!;
+        var onGround = _movementType == MovementType.Spline;
+        if (_driving && ReferenceEquals(_drive.Target, target) && _drive.Gain == FollowForce &&
+            _drive.AxisWeights.X == _horizontalSupport && _drive.Ground.HasValue == onGround &&
+            (!onGround || GroundIsCurrent(_drive.Ground!.Value))) return;
+        _drive = new CrowdDrive(target, FollowForce, new Vector3(_horizontalSupport, 1f, 1f))
+        {
+            Ground = onGround ? GroundDetection() : null,
+        };
+        _driving = true;
+        _rb.Drive = _drive;
+    }
+
+    /// <summary>A ray down on the ground layers: the height is 1 above its hit, else the slope offset above the group.</summary>
+    private CrowdGroundHold GroundDetection() =>
+        new(_groundLayer, GroundRayLength, HeightAboveGround, _groupCreator!.Transform, _additionalSlopeOffset);
+
+    private bool GroundIsCurrent(in CrowdGroundHold hold) =>
+        hold.Mask == _groundLayer && ReferenceEquals(hold.FallbackBase, _groupCreator!.Transform) && hold.FallbackOffset == _additionalSlopeOffset;
+
+    private void StopDrive()
+    {
+        if (!_driving) return;
+        _driving = false;
+        _rb.Drive = null;
     }
 
     private IEnumerator Suction(Vector3 holeCenter, float additionalGravity)

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace CrowdRun.Engine;
+
+// The bodies' drives (see CrowdDrive), applied in the preparing pass: each body's steer and height
+// come before its drag and gravity, as they would from game code's physics tick before the step.
+internal sealed partial class CrowdSolver
+{
+    private readonly CrowdGround _ground = new();
+    private bool _groundHitsTriggers;
+
+    /// <summary>On the main thread before the passes: the colliders that the driven bodies' rays down may meet.</summary>
+    private void PrepareDrives()
+    {
+        var masks = 0;
+        var reach = 0f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.HasDrive || body.DriveRef.Ground is not { } hold) continue;
+            masks |= hold.Mask;
+            reach = MathF.Max(reach, hold.Reach);
+            var position = _centres[i] - _balls[i].Offset;
+            min = Vector3.Min(min, position);
+            max = Vector3.Max(max, position);
+        }
+        _ground.Begin();
+        if (masks != 0) _world.GatherGround(_ground, masks, min - new Vector3(0f, reach, 0f), max);
+        _ground.Finish();
+        _groundHitsTriggers = _world.Settings.QueriesHitTriggers;
+    }
+
+    /// <summary>The body's velocity once its drive has steered it; a drive that holds it on the ground also sets its height.</summary>
+    private Vector3 DrivenVelocity(int i, RigidBody body)
+    {
+        var velocity = body.CrowdVelocity;
+        if (!body.HasDrive) return velocity;
+        ref readonly var drive = ref body.DriveRef;
+        if (!drive.Target.IsAlive()) return velocity;
+        ref readonly var ball = ref _balls[i];
+        var position = _centres[i] - ball.Offset;
+        var d = drive.Target.Position - position;
+        var k = drive.Gain * _dt;
+        velocity = (velocity + d * k * drive.AxisWeights) * ball.FreeAxes;
+        if (drive.Ground is not { } hold) return velocity;
+        var height = _ground.FirstBelow(position, hold.Reach, hold.Mask, _groundHitsTriggers, out var ground)
+            ? ground + hold.Height
+            : hold.FallbackBase.Position.Y + hold.FallbackOffset;
+        _centres[i] = new Vector3(position.X, height, position.Z) + ball.Offset;
+        // The height is set, not simulated: vertical speed left over would carry the body off it in the step.
+        return velocity with { Y = 0f };
+    }
+}
