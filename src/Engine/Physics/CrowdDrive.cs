@@ -9,11 +9,13 @@ namespace CrowdRun.Engine;
 /// straight onto the ground below and the vertical speed zeroed. The crowd solver applies it to its
 /// bodies in its own parallel pass, so thousands of bodies chasing one target cost game code no
 /// physics tick each; a body of the general world gets the same steer on the main thread. A target
-/// that is gone steers nothing.
+/// that is gone steers nothing. After the step, a <see cref="Lane"/> keeps the body within its band.
 /// </summary>
 public readonly record struct CrowdDrive(Transform Target, float Gain, Vector3 AxisWeights)
 {
     public CrowdGroundHold? Ground { get; init; }
+
+    public CrowdLane? Lane { get; init; }
 }
 
 /// <summary>

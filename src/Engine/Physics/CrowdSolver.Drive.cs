@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace CrowdRun.Engine;
 
@@ -8,18 +9,22 @@ internal sealed partial class CrowdSolver
 {
     private readonly CrowdGround _ground = new();
     private bool _groundHitsTriggers;
+    private bool _anyLane;
 
     /// <summary>On the main thread before the passes: the colliders that the driven bodies' rays down may meet.</summary>
     private void PrepareDrives()
     {
         var masks = 0;
         var reach = 0f;
+        _anyLane = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (!body.HasDrive || body.DriveRef.Ground is not { } hold) continue;
+            if (!body.HasDrive) continue;
+            _anyLane |= body.DriveRef.Lane is not null;
+            if (body.DriveRef.Ground is not { } hold) continue;
             masks |= hold.Mask;
             reach = MathF.Max(reach, hold.Reach);
             var position = _centres[i] - _balls[i].Offset;
@@ -51,5 +56,22 @@ internal sealed partial class CrowdSolver
         _centres[i] = new Vector3(position.X, height, position.Z) + ball.Offset;
         // The height is set, not simulated: vertical speed left over would carry the body off it in the step.
         return velocity with { Y = 0f };
+    }
+
+    /// <summary>After the step (triggers reported): bodies whose drive names a lane are put back inside it.</summary>
+    private void HoldInLanes(Parallel.Batch batch)
+    {
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var body = _bodies[i];
+            if (!body.HasDrive || body.DriveRef.Lane is not { } lane) continue;
+            ref readonly var ball = ref _balls[i];
+            var position = _centres[i] - ball.Offset;
+            var velocity = _velocities[i];
+            if (!lane.Hold(ref position, ref velocity)) continue;
+            _centres[i] = position + ball.Offset;
+            _velocities[i] = velocity;
+            body.CrowdVelocity = velocity;
+        }
     }
 }

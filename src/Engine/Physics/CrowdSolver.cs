@@ -48,7 +48,7 @@ internal sealed partial class CrowdSolver
     private int[] _nearObstacleCounts = new int[64];
     private int[] _contacts = new int[64];
 
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _finish;
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _finish, _holdInLanes;
 
     // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
     private bool _substepToFollow;
@@ -64,6 +64,7 @@ internal sealed partial class CrowdSolver
         _predict = Predict;
         _relax = Relax;
         _finish = Finish;
+        _holdInLanes = HoldInLanes;
     }
 
     public int Count => _bodies.Count;
@@ -184,6 +185,7 @@ internal sealed partial class CrowdSolver
             }
         }
         Run(_finish);
+        if (_anyLane) Run(_holdInLanes);
         var contacts = 0;
         for (var i = 0; i < n; i++) contacts += _contacts[i];
         ContactCount = contacts / 2;

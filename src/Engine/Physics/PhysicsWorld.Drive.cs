@@ -40,4 +40,17 @@ public sealed partial class PhysicsWorld
         body.Transform.Position = new Vector3(position.X, height, position.Z);
         body.Velocity = body.Velocity with { Y = 0f };
     }
+
+    private void HoldWorldBodiesInLanes()
+    {
+        foreach (var body in _bodies)
+        {
+            if (!body.HasDrive || body.DriveRef.Lane is not { } lane) continue;
+            var position = body.Transform.Position;
+            var velocity = body.Velocity;
+            if (!lane.Hold(ref position, ref velocity)) continue;
+            body.Transform.Position = position;
+            body.Velocity = velocity;
+        }
+    }
 }

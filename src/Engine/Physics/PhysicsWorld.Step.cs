@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         }
         SyncAfterStep();
         SyncCrowdAfterStep();
+        HoldWorldBodiesInLanes();
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
         _moved.Clear();

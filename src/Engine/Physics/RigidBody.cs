@@ -30,6 +30,9 @@ public sealed class RigidBody : Component
 
     internal bool IsInWorld => Body is not null || CrowdIndex >= 0;
 
+    /// <summary>True while the world simulates the body: from the step after it was enabled on, until it is disabled.</summary>
+    public bool IsSimulated => IsInWorld;
+
     /// <summary>The velocity of a body the crowd solver simulates: the solver reads and writes it each step.</summary>
     internal Vector3 CrowdVelocity
     {

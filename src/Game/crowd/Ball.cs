@@ -157,19 +157,22 @@ public sealed class Ball : Component, IBall
 
     /// <summary>
     /// The follow step and the ground detection, handed to the physics world as the body's drive: it
-    /// applies them at the start of the step, before drag and gravity, as this tick would have. The
-    /// drive is made again only when what it is made of changed.
+    /// applies them at the start of the step, before drag and gravity, as this tick would have (and
+    /// holds the ball on the road of the group's lane after it). The drive is made again only when
+    /// what it is made of changed.
     /// </summary>
     private void KeepDriveCurrent()
     {
         var target = CurrentTarget!;
         var onGround = _movementType == MovementType.Spline;
+        var lane = onGround ? _groupCreator!.Lane : null;
         if (_driving && ReferenceEquals(_drive.Target, target) && _drive.Gain == FollowForce &&
             _drive.AxisWeights.X == _horizontalSupport && _drive.Ground.HasValue == onGround &&
-            (!onGround || GroundIsCurrent(_drive.Ground!.Value))) return;
+            ReferenceEquals(_drive.Lane, lane) && (!onGround || GroundIsCurrent(_drive.Ground!.Value))) return;
         _drive = new CrowdDrive(target, FollowForce, new Vector3(_horizontalSupport, 1f, 1f))
         {
             Ground = onGround ? GroundDetection() : null,
+            Lane = lane,
         };
         _driving = true;
         _rb.Drive = _drive;
@@ -181,6 +184,9 @@ public sealed class Ball : Component, IBall
 
     private bool GroundIsCurrent(in CrowdGroundHold hold) =>
         hold.Mask == _groundLayer && ReferenceEquals(hold.FallbackBase, _groupCreator!.Transform) && hold.FallbackOffset == _additionalSlopeOffset;
+
+    /// <summary>Whether the physics world held this ball in <paramref name="lane"/> within the last step.</summary>
+    internal bool HeldBy(CrowdLane lane) => _driving && ReferenceEquals(_drive.Lane, lane) && _rb.IsSimulated;
 
     private void StopDrive()
     {

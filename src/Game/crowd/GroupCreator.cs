@@ -31,6 +31,9 @@ public sealed class GroupCreator : Component
 
     public int Count => _activeBalls.Count;
 
+    /// <summary>The road band its balls are held in while they run the course, when a road keeper gives one.</summary>
+    internal CrowdLane? Lane { get; set; }
+
     /// <summary>About how far the crowd reaches to either side of its middle.</summary>
     public float HalfWidth => CrowdShape.HalfWidth(_activeBalls.Count, _ballDiameter > 0 ? _ballDiameter : 1f);
 

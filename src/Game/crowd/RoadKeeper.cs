@@ -5,7 +5,8 @@ using System.Collections;
 /// step, a ball whose sphere reaches past an edge is put back against it and loses its outward speed,
 /// as at a wall; balls past either end of the path (over the gap before the next one) are left alone.
 /// During a hand-over the crowd is still on the old road, so the keeper holds it there until the
-/// leader runs on the new one.
+/// leader runs on the new one. The physics world holds the balls whose drive names the keeper's lane
+/// within the step; the keeper itself holds the others (balls that joined the crowd since).
 /// </summary>
 public sealed class RoadKeeper : Component
 {
@@ -14,18 +15,24 @@ public sealed class RoadKeeper : Component
     internal float _roadHalfWidth;
     internal float _ballRadius;
 
-    private PathCurve? _road;
-    private PathSample _leaderSample;
+    private readonly CrowdLane _lane = new();
 
-    protected override void OnFirstFrame() => StartRoutine(AfterEveryStep());
+    protected override void OnFirstFrame()
+    {
+        if (_group.IsAlive()) _group.Lane = _lane;
+        StartRoutine(AfterEveryStep());
+    }
+
+    protected override void OnPhysicsTick() => TrackRoad();
+
+    protected override void OnDisabled() => _lane.Release();
 
     private IEnumerator AfterEveryStep()
     {
         while (true)
         {
             yield return WaitPhysicsTick.Instance;
-            TrackRoad();
-            if (_road is not null && _group.IsAlive()) HoldBalls(_road, _group.ActiveBalls);
+            if (_lane.Path is not null && _group.IsAlive()) HoldNewBalls(_group.ActiveBalls);
         }
     }
 
@@ -33,28 +40,20 @@ public sealed class RoadKeeper : Component
     private void TrackRoad()
     {
         if (_follower is not { Follow: true, Path: { } path } || !path.IsAlive() || path.Length <= 0) return;
-        _road = path;
-        _leaderSample = path.Evaluate(_follower.Percent);
+        _lane.Follow(path, path.Evaluate(_follower.Percent), _roadHalfWidth - _ballRadius, _ballRadius);
     }
 
-    private void HoldBalls(PathCurve road, IReadOnlyList<Ball> balls)
+    private void HoldNewBalls(IReadOnlyList<Ball> balls)
     {
-        var edge = _roadHalfWidth - _ballRadius;
         foreach (var ball in balls)
         {
-            if (ball.MovementType != MovementType.Spline) continue;
+            if (ball.MovementType != MovementType.Spline || ball.HeldBy(_lane)) continue;
             var position = ball.Transform.Position;
-            var along = _leaderSample.Percent * road.Length + Vector3.Dot(position - _leaderSample.Position, _leaderSample.Forward);
-            // A ball that has landed with part of it on the road is held too.
-            if (along < -_ballRadius || along > road.Length + _ballRadius) continue;
-            var sample = road.Evaluate(along / road.Length);
-            var side = Vector3.Dot(position - sample.Position, sample.Right);
-            if (MathF.Abs(side) <= edge) continue;
-            var outward = sample.Right * MathF.Sign(side);
-            ball.Transform.Position = position - outward * (MathF.Abs(side) - edge);
             var body = ball.Body;
-            var outwardSpeed = Vector3.Dot(body.Velocity, outward);
-            if (outwardSpeed > 0) body.Velocity -= outward * outwardSpeed;
+            var velocity = body.Velocity;
+            if (!_lane.Hold(ref position, ref velocity)) continue;
+            ball.Transform.Position = position;
+            body.Velocity = velocity;
         }
     }
 }

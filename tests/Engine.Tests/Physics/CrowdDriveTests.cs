@@ -109,6 +109,45 @@ public class CrowdDriveTests
         Assert.Equal(Vector3.Zero, chasing.Velocity);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lane_holds_its_bodies_inside_its_band_and_leaves_those_beyond_its_ends(bool inCrowd)
+    {
+        using var physics = new PhysicsFixture(new PhysicsSettings { CrowdLayers = 1 << CrowdLayer, DeterministicSolver = true });
+        Box("road", new Vector3(0, -0.5f, 10), new Vector3(40, 1, 60));
+        var road = new SceneObject("path").AddComponent<PathCurve>();
+        road.SetControlPoints([new Vector3(0, 0, 0), new Vector3(2, 0, 10), new Vector3(0, 0, 20)]);
+        var lane = new CrowdLane();
+        lane.Follow(road, road.Evaluate(0.5f), 3f, 0.5f);
+        // Pulled hard to the right, past the lane's edge.
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(15, 0.5f, 10);
+        var held = Enumerable.Range(0, 8).Select(i => DrivenBall($"held{i}", new Vector3(0, 0.5f, 3 + 2 * i))).ToList();
+        var beyond = DrivenBall("beyond", new Vector3(0, 0.5f, 28));
+
+        physics.Step(60);
+
+        foreach (var ball in held)
+        {
+            var sample = road.Evaluate(road.Project(ball.Position));
+            var side = Vector3.Dot(ball.Position - sample.Position, sample.Right);
+            Assert.InRange(side, -3.02f, 3.02f);
+            Assert.True(Vector3.Dot(ball.Velocity, sample.Right) < 0.05f, $"{ball.Name} still moves outwards at {ball.Velocity}");
+        }
+        Assert.True(beyond.Position.X > 6f, $"the body beyond the path's end is left alone at {beyond.Position}");
+
+        RigidBody DrivenBall(string name, Vector3 position)
+        {
+            var ball = Ball(name, position, gravity: false);
+            ball.SceneObject.Layer = inCrowd ? CrowdLayer : 0;
+            ball.Drag = 8f;
+            ball.Constraints = BodyConstraints.FreezeRotation;
+            ball.Drive = new CrowdDrive(target, Gain, new Vector3(1, 0, 0)) { Lane = lane };
+            return ball;
+        }
+    }
+
     /// <summary>Hands the body its drive on its first frame, when a component's physics ticks begin.</summary>
     private sealed class DriveFromFirstFrame : Component
     {
