@@ -79,8 +79,11 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         var before = course.Group.Count;
         for (var i = 0; i < 600; i++)
         {
+            var detail = StartFrame(course);
             var ms = course.Step();
-            if (course.Group.Count != before) return (ms, WorstOf(course, FramesAfter));
+            if (course.Group.Count == before) continue;
+            if (_detailed) Console.WriteLine($"  hit frame {ms,7:F2} ms {Describe(course, detail)}");
+            return (ms, WorstOf(course, FramesAfter));
         }
         throw new InvalidOperationException($"the crowd never reached the {GateOperations.Of(operation).Label(operand)} gate");
     }
@@ -93,12 +96,12 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         // Built with the course, as a level builds its end zone, far enough ahead that the crowd never reaches it.
         EndZoneBuilder.Build(new EndZoneSettings(new Vector3(0, 0, CrowdCourse.VoxelsAt)), course.Leader.Transform);
         course.RunUntilSettled();
-        var detail = FrameDetail.Start();
+        var detail = StartFrame(course);
         var start = Stopwatch.GetTimestamp();
         Actions.OnLevelEndTrigger?.Invoke();
         var trigger = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var hit = trigger + course.Step();
-        if (_detailed) Console.WriteLine($"  hit frame {hit,7:F2} ms (the signal {trigger:F2} ms) {detail.Describe(course.World)}");
+        if (_detailed) Console.WriteLine($"  hit frame {hit,7:F2} ms (the signal {trigger:F2} ms) {Describe(course, detail)}");
         return (hit, WorstOf(course, FramesAfter));
     }
 
@@ -107,11 +110,30 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         var worst = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            var detail = FrameDetail.Start();
+            var detail = StartFrame(course);
             var ms = course.Step();
             worst = Math.Max(worst, ms);
-            if (_detailed) Console.WriteLine($"  frame +{i + 1,2} {ms,7:F2} ms {detail.Describe(course.World)}");
+            if (_detailed) Console.WriteLine($"  frame +{i + 1,2} {ms,7:F2} ms {Describe(course, detail)}");
         }
         return worst;
+    }
+
+    // With --detail, the loop's stages of each timed frame are booked too.
+    private static FrameDetail StartFrame(CrowdCourse course)
+    {
+        if (_detailed)
+        {
+            course.Runtime.Stages ??= new FrameStages();
+            course.Runtime.Stages.Reset();
+        }
+        return FrameDetail.Start();
+    }
+
+    private static string Describe(CrowdCourse course, FrameDetail detail)
+    {
+        var stages = course.Runtime.Stages!;
+        var loop = string.Join(", ", stages.PerFrame().Where(s => s.MillisecondsPerFrame >= 0.05).Select(s => $"{s.Stage} {s.MillisecondsPerFrame:F1}"));
+        var crowd = stages.PhysicsTicks > 0 ? $"; crowd solver {course.World.LastCrowdStepMilliseconds:F1} ms" : "";
+        return $"{stages.PhysicsTicks} ticks [{loop}]{crowd}; {detail.Describe(course.World)}";
     }
 }
