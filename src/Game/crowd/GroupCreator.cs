@@ -8,6 +8,7 @@ public sealed class GroupCreator : Component
     private const float CounterFollowRate = 20f;
     private const float SpawnHeight = 0.5f;
     private const float SpawnJitter = 0.1f;
+    private const float SpawnReachSlack = 1.25f;
 
     internal TextLabel? _ballCountText;
     internal Transform? _counterParent;
@@ -23,6 +24,7 @@ public sealed class GroupCreator : Component
 
     // Where new balls go: the spawn rule names a point, the ball takes the nearest free spot around it.
     private readonly SpawnSpots _spots = new();
+    private readonly RandomRemoval _removal = new();
     private bool _spotsCurrent;
     private float _ballDiameter;
 
@@ -62,7 +64,7 @@ public sealed class GroupCreator : Component
         if (operation.OwnContainer) _createdTransform = new SceneObject("Balls");
         if (change < 0) Feedback.OnBallsTaken?.Invoke(operation.TakerName(amount), -change);
         if (change > 0) AddAroundCrowd(change, targetTransform);
-        for (var i = 0; i < -change; i++) Remove();
+        if (change < 0) RemoveRandom(-change);
         ReportCountChange(before);
     }
 
@@ -121,6 +123,9 @@ public sealed class GroupCreator : Component
         _spotsCurrent = false;
         var (centre, velocity) = _activeBalls.Count > 0 ? CrowdMotion() : (touching.Position, Vector3.Zero);
         var reach = MathF.Max(0f, CrowdShape.HalfWidth(_activeBalls.Count + count, BallDiameterOrOne) - BallDiameterOrOne / 2);
+        // Packed at random, the grown crowd's round patch holds about two thirds of its balls: the rest
+        // take the free spots in a ring around it, out to about a fifth of its reach further.
+        CurrentSpots()?.Expect(count, centre, SpawnReachSlack * reach + SpawnJitter);
         for (var i = 0; i < count; i++)
         {
             var c = Rng.InsideUnitCircle * reach;
@@ -201,6 +206,17 @@ public sealed class GroupCreator : Component
         var ball = _activeBalls[k];
         _activeBalls.RemoveAt(k);
         ball.SceneObject.Destroy();
+        UpdateText();
+        CheckCondition();
+    }
+
+    /// <summary>
+    /// As <paramref name="count"/> calls of <see cref="Remove"/>: the same balls go, in the same order,
+    /// and the lose check runs once the crowd is empty.
+    /// </summary>
+    private void RemoveRandom(int count)
+    {
+        _removal.Take(_activeBalls, count, left => Rng.Range(0, left), ball => ball.SceneObject.Destroy());
         UpdateText();
         CheckCondition();
     }

@@ -16,15 +16,18 @@ public class SpawnSpotsTests
         balls.All(b => Vector2.Distance(b, spot) >= Diameter + 1e-3f);
 
     // Crowds packed tight (every wanted point deep inside), loose and lopsided, each filled ball by ball.
+    // Expecting the balls beforehand (as a gate does) only sizes the grid and the raster; the spots are the same.
     [Theory]
-    [InlineData(1, 300, 3f)]
-    [InlineData(2, 300, 12f)]
-    [InlineData(3, 120, 1.5f)]
-    public void Each_new_ball_gets_the_free_spot_nearest_to_where_it_was_wanted(int seed, int balls, float spread)
+    [InlineData(1, 300, 3f, false)]
+    [InlineData(2, 300, 12f, false)]
+    [InlineData(3, 120, 1.5f, false)]
+    [InlineData(4, 400, 6f, true)]
+    public void Each_new_ball_gets_the_free_spot_nearest_to_where_it_was_wanted(int seed, int balls, float spread, bool expected)
     {
         var random = new Random(seed);
         var spots = new SpawnSpots();
-        spots.Reset(Diameter, balls);
+        spots.Reset(Diameter, expected ? 1 : balls);
+        if (expected) spots.Expect(balls, new Vector3(spread / 2, 0f, spread * 1.5f), spread);
         var placed = new List<Vector2>();
         for (var i = 0; i < balls; i++)
         {
