@@ -54,10 +54,11 @@ internal static class CanvasLayoutBuilder
         Stretched("HealthBar", inGameGroup.Transform);
         var endGame = Stretched("EndGame", restricted.Transform);
         var winGroup = Stretched("WinGroup", endGame.Transform, active: false);
-        // Next shows the win group while the next level loads: its button stays hidden there, over the win screen's own Next.
+        // Next shows the win group and Retry the lose group while the level loads: their buttons stay
+        // hidden there, under the end screens' own Next and Retry.
         TextButton("NextLevelButton", winGroup.Transform, "Next", new Vector2(0, -600), active: false);
         var loseGroup = Stretched("LoseGroup", endGame.Transform, active: false);
-        TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600));
+        TextButton("LoseLevelButton", loseGroup.Transform, "Continue", new Vector2(0, -600), active: false);
         var unlockedHolder = Stretched("UnlockedItemHolder", endGame.Transform, active: false);
         var unlockedItem = Stretched("UnlockedItem", unlockedHolder.Transform);
         var store = Stretched("Store", restricted.Transform, active: false);
@@ -166,7 +167,7 @@ internal static class CanvasLayoutBuilder
         var restart = TextButton("RestartButton", group.Transform, "Restart", new Vector2(-160, -100), new Vector2(260, 110), anchor: TopRight);
         restart.SceneObject.AddComponent<RestartButton>();
         var skip = TextButton("SkipLevelButton", group.Transform, "Skip", new Vector2(-200, -205), new Vector2(340, 80), active: false,
-            anchor: TopRight);
+            anchor: TopRight, fontSize: 44);
         // The skip offer and the settings button sit between the top corners' buttons and the progress bar's row, clear of both.
         var settings = Stretched("SettingsTab", group.Transform);
         var backdrop = Stretched("Background", settings.Transform, active: false);
@@ -224,8 +225,10 @@ internal static class CanvasLayoutBuilder
         });
     }
 
+    internal const float ButtonFont = 56;
+
     internal static Button TextButton(string name, Transform parent, string text, Vector2 position, Vector2? size = null, bool active = true,
-        Vector2? anchor = null)
+        Vector2? anchor = null, float fontSize = ButtonFont)
     {
         var rect = Element(name, parent, position, size ?? new Vector2(420, 140), active, anchor);
         rect.SceneObject.AddComponent<Panel>(p =>
@@ -237,9 +240,12 @@ internal static class CanvasLayoutBuilder
         Stretched("Label", rect.Transform).SceneObject.AddComponent<TextLabel>(l =>
         {
             l.Text = text;
-            l.FontSize = 56;
+            l.FontSize = fontSize;
             l.Color = Backdrop;
         });
         return button;
     }
+
+    /// <summary>The label of a button made by <see cref="TextButton"/>.</summary>
+    internal static TextLabel TextOf(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
 }

@@ -54,9 +54,7 @@ internal static class SettingsPanelBuilder
 
     private static (Button Button, TextLabel Text) Row(string name, Transform parent, Vector2 position, Vector2 size, string text = "")
     {
-        var button = TextButton(name, parent, text, position, size);
-        var label = button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-        label.FontSize = RowFont;
-        return (button, label);
+        var button = TextButton(name, parent, text, position, size, fontSize: RowFont);
+        return (button, TextOf(button));
     }
 }

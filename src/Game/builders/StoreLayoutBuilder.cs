@@ -41,8 +41,7 @@ internal static class StoreLayoutBuilder
     private static void SkipOffer(CanvasLayout layout)
     {
         var button = layout.SkipLevelButton;
-        var text = button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-        text.FontSize = 44;
+        var text = TextOf(button);
         // Beside the button rather than on it: the button is hidden until the offer stands.
         new SceneObject("SkipLevelOffer").AddComponent<SkipLevelOffer>(o =>
         {
@@ -85,9 +84,8 @@ internal static class StoreLayoutBuilder
     private static UpgradeButton UpgradeRow(Transform group, Upgrade upgrade, int index)
     {
         var x = (index - (UpgradeTable.All.Count - 1) / 2f) * 510;
-        var button = TextButton("Upgrade_" + upgrade.Id, group, "", new Vector2(x, -610), new Vector2(490, 140));
-        var text = button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-        text.FontSize = 31;
+        var button = TextButton("Upgrade_" + upgrade.Id, group, "", new Vector2(x, -610), new Vector2(490, 140), fontSize: 31);
+        var text = TextOf(button);
         return button.SceneObject.AddComponent<UpgradeButton>(u =>
         {
             u._upgradeId = upgrade.Id;

@@ -81,6 +81,38 @@ public class EndScreenTests
     }
 
     [Fact]
+    public void After_Retry_the_canvas_managers_continue_placeholder_stays_hidden_under_the_lose_screen()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene();
+        Actions.OnLose?.Invoke();
+        game.RunSeconds(1.5f);
+
+        Named(game, "RetryButton").GetComponent<Button>()!.Click();
+
+        Assert.True(Named(game, "LoseGroup").ActiveInHierarchy, "the retry shows the canvas manager's lose group");
+        Assert.False(Named(game, "LoseLevelButton").ActiveInHierarchy, "the canvas manager's placeholder shows under the lose screen's Retry");
+    }
+
+    [Fact]
+    public void Canvas_manager_continue_button_reloads_the_level_without_moving_on()
+    {
+        using var game = new GameFixture();
+        game.StartGameScene(5);
+        var button = Named(game, "LoseLevelButton").GetComponent<Button>()!;
+        Named(game, "LoseGroup").SetActive(true);
+        // Built hidden, as the next-level placeholder is.
+        button.SceneObject.SetActive(true);
+
+        button.Click();
+        game.Step();
+
+        Assert.Equal(5, PreferenceManager.CurrentLevel());
+        Assert.Contains("Event Debug Level Fail Level_005", game.InfoLines);
+        Assert.Equal((5 - 1) % GameContent.LevelFiles(GameFixture.ShippedContent).Count + 2, game.Runtime.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void The_end_screen_handlers_own_button_ends_the_scene_as_a_fail_without_moving_on()
     {
         using var game = new GameFixture();
