@@ -3,7 +3,7 @@ internal static class FinaleTallyBuilder
 {
     private static readonly Color CoinColor = new(1f, 0.84f, 0.25f);
 
-    public static FinaleTally Build(Transform inGameGroup, int totalCubes)
+    public static FinaleTally Build(Transform inGameGroup, int totalCubes, LevelTally tally)
     {
         var panel = CanvasLayoutBuilder.Element("FinaleTally", inGameGroup, new Vector2(0, -250), new Vector2(900, 200), anchor: new Vector2(0.5f, 1));
         var coins = CanvasLayoutBuilder.Label("Coins", panel.Transform, "", 96, new Vector2(0, 40), new Vector2(900, 120));
@@ -17,6 +17,7 @@ internal static class FinaleTallyBuilder
             t._coinsText = coins;
             t._cubesText = cubes;
             t._totalCubes = totalCubes;
+            t._tally = tally;
         });
     }
 }

@@ -1,6 +1,7 @@
 /// <summary>
-/// Gives a game scene's reward parts their behaviour: the tally of what the play earned and lost, the
-/// payout at the win, the coin counter, the win screen's count-up and unlock bar, and the lose screen's reason.
+/// Gives a game scene's reward parts their behaviour: the tally of what the play earned and lost (and
+/// the finale's running view of it), the payout at the win, the coin counter, the win screen's
+/// count-up and unlock bar, and the lose screen's reason.
 /// </summary>
 internal static class RewardScreensBuilder
 {
@@ -10,6 +11,7 @@ internal static class RewardScreensBuilder
         var crowd = level.Course.Leader.GetComponent<GroupCreator>();
         var rewards = new SceneObject("Rewards");
         var tally = rewards.AddComponent<LevelTally>();
+        FinaleTallyBuilder.Build(layout.ProgressGroup.Parent!, level.Level.Structures.Sum(LevelReader.VoxelCount), tally);
         var reward = rewards.AddComponent<LevelReward>(r =>
         {
             r._crowd = crowd;

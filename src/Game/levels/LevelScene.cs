@@ -25,7 +25,6 @@ internal static class LevelScene
             .ToList();
         ShredderBuilder.Build(courseEnd + new Vector3(0, -ShredderDepth, ShredderSize.Z / 2 - 20), ShredderSize);
         var bar = ProgressBar(layout, course, level.Course.CourseEnd);
-        FinaleTallyBuilder.Build(layout.ProgressGroup.Parent!, level.Structures.Sum(LevelReader.VoxelCount));
         return new LevelSceneParts(level, course, figure, structures, bar);
     }
 

@@ -10,6 +10,9 @@ public sealed class LevelTally : Component
     /// <summary>What last took balls from the crowd, in the player's words, or null while nothing has.</summary>
     public string? LastTaker { get; private set; }
 
+    /// <summary>Raised after each burst voxel is counted.</summary>
+    public event Action? BurstCounted;
+
     protected override void OnEnabled()
     {
         Feedback.OnVoxelBurst += CountBurst;
@@ -26,6 +29,7 @@ public sealed class LevelTally : Component
     {
         VoxelsBurst++;
         BurstCoins = CoinRule.Saturated((long)BurstCoins + worth);
+        BurstCounted?.Invoke();
     }
 
     private void NoteTaker(string what, int count) => LastTaker = what;

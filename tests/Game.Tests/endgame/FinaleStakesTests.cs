@@ -38,8 +38,8 @@ public class FinaleStakesTests
             }
             return shownWin;
         }, 60 * 40), "no win screen");
-        var tally = runtime.FindFirst<FinaleTally>() ?? throw new Xunit.Sdk.XunitException("no finale tally");
-        return (tally.Cubes, tally.Coins);
+        var tally = runtime.FindFirst<LevelTally>() ?? throw new Xunit.Sdk.XunitException("no level tally");
+        return (tally.VoxelsBurst, tally.BurstCoins);
     }
 
     [Theory]
