@@ -15,16 +15,18 @@ public sealed class SkipLevelOffer : Component
 
     private bool _lossCounted;
     private bool _courseEndReached;
+    private int _streak;
     private Wallet _wallet = null!;
 
-    /// <summary>Losses in a row on the current level.</summary>
-    public int Streak => Preferences.GetInt(StreakLevelKey) == PreferenceManager.CurrentLevel() ? Preferences.GetInt(StreakKey) : 0;
+    /// <summary>Losses in a row on the current level, as stored when the scene started and changed since by this scene.</summary>
+    public int Streak => _streak;
 
     public bool Offered => Streak >= LossesBeforeOffer;
 
     protected override void OnCreated()
     {
         _wallet = Wallet.Of(Runtime);
+        _streak = StoredStreak();
         (_button ?? throw new InvalidOperationException($"{this}: no button is assigned")).OnClick.AddListener(Skip);
         if (_text is not null) _text.Text = $"Skip for {Price}";
         Show();
@@ -62,12 +64,19 @@ public sealed class SkipLevelOffer : Component
     {
         if (_lossCounted) return;
         _lossCounted = true;
-        var streak = Streak + 1;
+        _streak++;
         Preferences.SetInt(StreakLevelKey, PreferenceManager.CurrentLevel());
-        Preferences.SetInt(StreakKey, streak);
+        Preferences.SetInt(StreakKey, _streak);
     }
 
-    private void EndStreak() => Preferences.DeleteKey(StreakKey);
+    private void EndStreak()
+    {
+        _streak = 0;
+        Preferences.DeleteKey(StreakKey);
+    }
+
+    private int StoredStreak() =>
+        Preferences.GetInt(StreakLevelKey) == PreferenceManager.CurrentLevel() ? Preferences.GetInt(StreakKey) : 0;
 
     // A crowd past the course end has as good as won; the finale's tally takes the top of the screen.
     private void WithdrawAtCourseEnd() => _courseEndReached = true;
