@@ -15,6 +15,8 @@ public sealed class InputManager : Component
 
     protected override void OnFrameTick()
     {
+        // Read again every frame: after a resize a drag across the same share of the window steers as far.
+        _screenRes = Input.ScreenWidth;
         if (Input.GetMouseButtonDown(0))
         {
             _currentX = Input.MousePosition.X;

@@ -49,6 +49,21 @@ public class DragInputTests
     }
 
     [Fact]
+    public void After_a_window_resize_the_same_share_of_the_width_gives_the_same_DeltaX()
+    {
+        var (game, values) = DragFixture();
+        using var _ = game;
+        game.Input.Press(new Vector2(500, 100)).MoveTo(new Vector2(600, 100)).Release();
+        game.Step(3);
+        game.Input.ScreenWidth = 400;
+        game.Input.Press(new Vector2(200, 100)).MoveTo(new Vector2(240, 100)).Release();
+        game.Step(3);
+
+        Assert.Equal(0.1f, values[1], 5);
+        Assert.Equal(0.1f, values[4], 5);
+    }
+
+    [Fact]
     public void DeltaX_survives_a_scene_change_until_the_next_pointer_event()
     {
         var (game, _) = DragFixture();
