@@ -99,6 +99,21 @@ public sealed class ProgressCatchUpTests : IDisposable
         Assert.Equal((1, 0, 1), StartAgain());
     }
 
+    public static TheoryData<int> ResetCutOffPoints => new(Enumerable.Range(0, ProgressReset.Steps.Count + 1));
+
+    [Theory]
+    [MemberData(nameof(ResetCutOffPoints))]
+    public void A_progress_reset_ended_between_any_two_of_its_writes_starts_the_next_run_as_before_or_as_new(int writesMade)
+    {
+        OfferTheSkipAfterThreeLosses(SkipLevelOffer.Price + 50);
+        Skip();
+
+        foreach (var step in ProgressReset.Steps.Take(writesMade)) step(_game.Runtime);
+
+        var whole = writesMade == ProgressReset.Steps.Count;
+        Assert.Equal(whole ? (1, 0, 1) : (Level + 1, 50, Level + 1), StartAgain());
+    }
+
     [Theory]
     [InlineData(Level, 0, Level)] // a record saved before the level passed was kept
     [InlineData(-3, 0, -3)]
