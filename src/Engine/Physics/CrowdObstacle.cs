@@ -14,8 +14,9 @@ internal readonly struct CrowdObstacle
 {
     public readonly Collider Collider;
     public readonly Vector3 Centre;
-    public readonly Quaternion Orientation;
     public readonly Vector3 HalfSize;
+    // The box's axes in the world (the columns of its rotation): a turn costs three dot products.
+    private readonly Vector3 _axisX, _axisY, _axisZ;
     public readonly float Radius;
     public readonly bool IsBox;
     public readonly bool IsTrigger;
@@ -31,7 +32,9 @@ internal readonly struct CrowdObstacle
         Velocity = velocity;
         Collider = collider;
         Centre = centre;
-        Orientation = orientation;
+        _axisX = Vector3.Transform(Vector3.UnitX, orientation);
+        _axisY = Vector3.Transform(Vector3.UnitY, orientation);
+        _axisZ = Vector3.Transform(Vector3.UnitZ, orientation);
         HalfSize = halfSize;
         Radius = radius;
         IsBox = isBox;
@@ -96,7 +99,8 @@ internal readonly struct CrowdObstacle
             return distance > 0f;
         }
         var local = ToLocal(origin);
-        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(Orientation));
+        // Straight down in the box's frame: the world's down taken along each of its axes.
+        var down = new Vector3(-_axisX.Y, -_axisY.Y, -_axisZ.Y);
         float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
         for (var axis = 0; axis < 3; axis++)
         {
@@ -156,7 +160,11 @@ internal readonly struct CrowdObstacle
 
     private static float Sign(float v) => v < 0 ? -1f : 1f;
 
-    private Vector3 ToLocal(Vector3 world) => Vector3.Transform(world - Centre, Quaternion.Conjugate(Orientation));
+    private Vector3 ToLocal(Vector3 world)
+    {
+        var d = world - Centre;
+        return new Vector3(Vector3.Dot(d, _axisX), Vector3.Dot(d, _axisY), Vector3.Dot(d, _axisZ));
+    }
 
-    private Vector3 ToWorld(Vector3 local) => Centre + Vector3.Transform(local, Orientation);
+    private Vector3 ToWorld(Vector3 local) => Centre + _axisX * local.X + _axisY * local.Y + _axisZ * local.Z;
 }

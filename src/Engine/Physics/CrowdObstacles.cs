@@ -3,9 +3,10 @@ using System.Numerics;
 namespace CrowdRun.Engine;
 
 /// <summary>
-/// The colliders of the physics world near the crowd in one step, in a grid of their own: each ball
-/// asks it for the obstacles its reach overlaps. Obstacles too big for the grid (a long wall across
-/// many cells) are kept apart and every ball looks at them.
+/// The colliders of the physics world near the crowd in one step, in a grid of their own: each
+/// obstacle is listed in every cell within a ball's reach of its bounds, so a ball finds the
+/// obstacles it may reach in the one cell its centre is in. Obstacles too big for the grid (a long
+/// wall across many cells) are kept apart and every ball looks at them.
 /// </summary>
 internal sealed class CrowdObstacles
 {
@@ -20,10 +21,14 @@ internal sealed class CrowdObstacles
 
     public ref readonly CrowdObstacle this[int index] => ref _items[index];
 
-    /// <summary>Starts a new step's set of obstacles, on cells of <paramref name="cellSize"/>.</summary>
-    public void Begin(float cellSize)
+    // The farthest a ball reaches in this step's queries.
+    private float _reach;
+
+    /// <summary>Starts a new step's set of obstacles, on cells of <paramref name="cellSize"/>, for balls that reach at most <paramref name="reach"/> from their centres.</summary>
+    public void Begin(float cellSize, float reach)
     {
         Count = 0;
+        _reach = reach;
         _large.Clear();
         _grid.Begin(cellSize);
     }
@@ -39,8 +44,8 @@ internal sealed class CrowdObstacles
         if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
         var index = Count++;
         _items[index] = obstacle;
-        var (x0, y0, z0) = _grid.CellOf(boxMin);
-        var (x1, y1, z1) = _grid.CellOf(boxMax);
+        var (x0, y0, z0) = _grid.CellOf(boxMin - new Vector3(_reach));
+        var (x1, y1, z1) = _grid.CellOf(boxMax + new Vector3(_reach));
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerObstacle)
         {
             _large.Add(index);
@@ -56,21 +61,15 @@ internal sealed class CrowdObstacles
 
     /// <summary>
     /// Writes into <paramref name="found"/> the obstacles whose bounds meet the box around
-    /// <paramref name="centre"/> of half edge <paramref name="reach"/>, each once, in a fixed order;
-    /// returns how many (at most the span's length).
+    /// <paramref name="centre"/> of half edge <paramref name="reach"/> (at most the step's reach),
+    /// each once, in a fixed order; returns how many (at most the span's length).
     /// </summary>
     public int Near(Vector3 centre, float reach, Span<int> found)
     {
         if (Count == 0) return 0;
-        var min = centre - new Vector3(reach);
-        var max = centre + new Vector3(reach);
-        var collect = new Collector(this, found, min, max);
-        var (x0, y0, z0) = _grid.CellOf(min);
-        var (x1, y1, z1) = _grid.CellOf(max);
-        for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-                for (var z = z0; z <= z1; z++)
-                    _grid.ForEachIn(x, y, z, ref collect);
+        var collect = new Collector(this, found, centre - new Vector3(reach), centre + new Vector3(reach));
+        var (x, y, z) = _grid.CellOf(centre);
+        _grid.ForEachIn(x, y, z, ref collect);
         foreach (var index in _large) collect.Visit(index);
         return collect.Count;
     }
@@ -85,8 +84,6 @@ internal sealed class CrowdObstacles
             if (Count == _found.Length) return;
             ref readonly var o = ref owner._items[item];
             if (o.Min.X > max.X || o.Min.Y > max.Y || o.Min.Z > max.Z || o.Max.X < min.X || o.Max.Y < min.Y || o.Max.Z < min.Z) return;
-            for (var i = 0; i < Count; i++)
-                if (_found[i] == item) return;
             _found[Count++] = item;
         }
     }

@@ -21,10 +21,14 @@ internal sealed partial class CrowdSolver
             ball.InverseMass = ball.Kinematic ? 0f : 1f / body.Mass;
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
+            _radii[i] = ball.Sphere is null ? 0f : ball.Radius;
+            _layers[i] = ball.Layer;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
             var velocity = DrivenVelocity(i, body) * keep;
             if (ball.Gravity) velocity += _gravity * _dt;
-            _velocities[i] = velocity * ball.FreeAxes;
+            velocity *= ball.FreeAxes;
+            _velocities[i] = velocity;
+            _speeds[i] = velocity.Length();
         }
     }
 
@@ -36,40 +40,48 @@ internal sealed partial class CrowdSolver
         Span<int> obstacles = stackalloc int[ObstacleCapacity * 2];
         for (var i = batch.Start; i < batch.End; i++)
         {
-            ref readonly var ball = ref _balls[i];
             _neighbourCounts[i] = 0;
             _nearObstacleCounts[i] = 0;
-            if (ball.Radius <= 0f) continue;
+            if (_radii[i] <= 0f) continue;
             var centre = _centres[i];
             var visitor = new NeighbourVisitor(this, i, candidates, distances);
-            var (x, y, z) = _grid.CellOf(centre);
-            if (!ball.Kinematic)
-                for (var dx = -1; dx <= 1; dx++)
-                    for (var dy = -1; dy <= 1; dy++)
-                        for (var dz = -1; dz <= 1; dz++)
-                            _grid.ForEachIn(x + dx, y + dy, z + dz, ref visitor);
+            if (!_balls[i].Kinematic) _cells.ForEachAround(centre, ref visitor);
             KeepNearest(i, candidates[..visitor.Count], distances[..visitor.Count]);
-            _speedLimits[i] = FastestAround(i);
-
-            var reach = ball.Radius + _velocities[i].Length() * _dt + _margin;
-            var found = _obstacles.Near(centre, reach, obstacles);
-            var kept = 0;
-            for (var k = 0; k < found && kept < ObstacleCapacity; k++)
-                if (_world.Layers.GetCollision(ball.Layer, _obstacles[obstacles[k]].Layer))
-                    _nearObstacles[i * ObstacleCapacity + kept++] = obstacles[k];
-            _nearObstacleCounts[i] = kept;
+            NotePairs(i);
+            FindObstacles(i, centre, obstacles);
         }
     }
 
     private const int CandidateCapacity = 128;
 
-    private float FastestAround(int i)
+    /// <summary>What the passes need of each pair: the distance at which they touch, the share of their parting that falls on the sphere, and its speed limit.</summary>
+    private void NotePairs(int i)
     {
-        var fastest = MathF.Max(_velocities[i].Length(), _separationSpeed);
+        var radius = _radii[i];
+        var inverseMass = _balls[i].InverseMass;
+        var fastest = MathF.Max(_speeds[i], _separationSpeed);
         var start = i * NeighbourCapacity;
         var end = start + _neighbourCounts[i];
-        for (var k = start; k < end; k++) fastest = MathF.Max(fastest, _velocities[_neighbours[k]].Length());
-        return fastest;
+        for (var k = start; k < end; k++)
+        {
+            var j = _neighbours[k];
+            _touching[k] = radius + _radii[j];
+            _shares[k] = inverseMass / (inverseMass + _balls[j].InverseMass);
+            fastest = MathF.Max(fastest, _speeds[j]);
+        }
+        _speedLimits[i] = fastest;
+    }
+
+    private void FindObstacles(int i, Vector3 centre, Span<int> found)
+    {
+        var reach = _radii[i] + _speeds[i] * _dt + _margin;
+        var count = _obstacles.Near(centre, reach, found);
+        var layer = _layers[i];
+        var kept = 0;
+        for (var k = 0; k < count && kept < ObstacleCapacity; k++)
+            if (_world.Layers.GetCollision(layer, _obstacles[found[k]].Layer))
+                _nearObstacles[i * ObstacleCapacity + kept++] = found[k];
+        _nearObstacleCounts[i] = kept;
     }
 
     private ref struct NeighbourVisitor(CrowdSolver solver, int self, Span<int> candidates, Span<float> distances) : ICellVisitor
@@ -81,12 +93,15 @@ internal sealed partial class CrowdSolver
         public void Visit(int other)
         {
             if (other == self || Count == _candidates.Length) return;
-            ref readonly var a = ref solver._balls[self];
-            ref readonly var b = ref solver._balls[other];
-            if (!solver._world.Layers.GetCollision(a.Layer, b.Layer)) return;
-            var reach = a.Radius + b.Radius + solver._margin;
+            var touching = solver._radii[self] + solver._radii[other];
+            var farthest = touching + solver._margin;
             var distanceSquared = Vector3.DistanceSquared(solver._centres[self], solver._centres[other]);
+            if (distanceSquared >= farthest * farthest) return;
+            // As far as the two could close within the step, within the margin the cells were laid for.
+            var closing = Vector3.Distance(solver._velocities[self], solver._velocities[other]) * solver._dt + solver._slack;
+            var reach = touching + MathF.Min(closing, solver._margin);
             if (distanceSquared >= reach * reach) return;
+            if (!solver._world.Layers.GetCollision(solver._layers[self], solver._layers[other])) return;
             _candidates[Count] = other;
             _distances[Count] = distanceSquared;
             Count++;
@@ -110,33 +125,22 @@ internal sealed partial class CrowdSolver
     /// At a substep's start, overlap left from before (spheres made inside each other, or pressed in) is
     /// taken away as a move alone, by at most <see cref="PhysicsSettings.CrowdSeparationSpeed"/>: made
     /// into speed, it would throw the spheres apart. Solid colliders push a sphere out of them at once.
+    /// Then the sphere is moved on by its velocity for the substep; where it stood is kept, for the
+    /// distances to its neighbours at the substep's start and for the velocity the substep makes.
     /// </summary>
     private void Stabilise(Parallel.Batch batch)
     {
+        var h = _substep;
         for (var i = batch.Start; i < batch.End; i++)
         {
             if (_substepToFollow) FollowPositions(i);
             ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
-            if (ball.Radius > 0f && !ball.Kinematic)
+            if (_radii[i] > 0f && !ball.Kinematic)
             {
                 centre += SeparationFromNeighbours(i, centre, stabilising: true) * ball.FreeAxes;
                 centre = OutOfObstacles(i, centre);
             }
-            _next[i] = centre;
-        }
-    }
-
-    /// <summary>Each sphere moved on by its velocity for a substep, after noting how far it is from each neighbour.</summary>
-    private void Predict(Parallel.Batch batch)
-    {
-        var h = _substep;
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            var centre = _centres[i];
-            var start = i * NeighbourCapacity;
-            var end = start + _neighbourCounts[i];
-            for (var k = start; k < end; k++) _startDistances[k] = Vector3.Distance(centre, _centres[_neighbours[k]]);
             _before[i] = centre;
             _next[i] = centre + _velocities[i] * h;
         }
@@ -153,7 +157,7 @@ internal sealed partial class CrowdSolver
         {
             ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
-            if (ball.Radius > 0f && !ball.Kinematic)
+            if (_radii[i] > 0f && !ball.Kinematic)
             {
                 centre += SeparationFromNeighbours(i, centre, stabilising: false) * ball.FreeAxes;
                 centre = OutOfObstacles(i, centre);
@@ -181,12 +185,12 @@ internal sealed partial class CrowdSolver
     /// <summary>
     /// The move out of the neighbours a sphere overlaps. Stabilising, it takes away overlap found at
     /// the substep's start, by at most the separation speed's share of the substep, as a move alone.
-    /// Otherwise it undoes the closing within the substep and parts a pair by that share again at
-    /// most: what becomes speed never parts two spheres faster than the separation speed.
+    /// Otherwise it undoes the closing within the substep and parts a pair that overlapped at its
+    /// start by that share again at most: what becomes speed never parts two spheres faster than the
+    /// separation speed.
     /// </summary>
     private Vector3 SeparationFromNeighbours(int i, Vector3 centre, bool stabilising)
     {
-        ref readonly var ball = ref _balls[i];
         var push = Vector3.Zero;
         var overlapping = 0;
         var start = i * NeighbourCapacity;
@@ -194,23 +198,30 @@ internal sealed partial class CrowdSolver
         for (var k = start; k < end; k++)
         {
             var j = _neighbours[k];
-            ref readonly var other = ref _balls[j];
             var d = centre - _centres[j];
-            var touching = ball.Radius + other.Radius;
-            var reach = stabilising ? touching : MathF.Min(touching, _startDistances[k] + _pushLimit);
+            var touching = _touching[k];
             var distanceSquared = d.LengthSquared();
-            if (distanceSquared < touching * touching) overlapping++;
+            if (distanceSquared >= touching * touching) continue;
+            overlapping++;
+            var reach = stabilising ? touching : ReachWithin(i, j, touching);
             if (distanceSquared >= reach * reach) continue;
             var distance = MathF.Sqrt(distanceSquared);
             var normal = distance > 1e-6f ? d / distance : PartingDirection(i, j);
-            var share = ball.InverseMass / (ball.InverseMass + other.InverseMass);
-            push += normal * ((reach - distance) * share * Relaxation);
+            push += normal * ((reach - distance) * _shares[k] * Relaxation);
         }
         // More overlapping neighbours than can touch a sphere at once: it sits in a pile, whose pushes are averaged.
         if (overlapping > MostTouching) push *= (float)MostTouching / overlapping;
-        var limit = stabilising ? _pushLimit : MaxCorrection * ball.Radius;
+        var limit = stabilising ? _pushLimit : MaxCorrection * _radii[i];
         var length = push.Length();
         return length > limit ? push * (limit / length) : push;
+    }
+
+    // A pair that overlapped at the substep's start parts by the separation speed's share of it at most.
+    private float ReachWithin(int i, int j, float touching)
+    {
+        var deepest = touching - _pushLimit;
+        var startSquared = Vector3.DistanceSquared(_before[i], _before[j]);
+        return deepest > 0f && startSquared < deepest * deepest ? MathF.Sqrt(startSquared) + _pushLimit : touching;
     }
 
     // Equal spheres touching one sphere at most (the kissing number in three dimensions).
@@ -242,7 +253,7 @@ internal sealed partial class CrowdSolver
             ref readonly var ball = ref _balls[i];
             _bodies[i].CrowdVelocity = _velocities[i];
             _contacts[i] = 0;
-            if (ball.Radius <= 0f) continue;
+            if (_radii[i] <= 0f) continue;
             var centre = _centres[i];
             _contacts[i] = TouchingNeighbours(i, centre);
             var start = i * ObstacleCapacity;
@@ -262,9 +273,8 @@ internal sealed partial class CrowdSolver
         var end = start + _neighbourCounts[i];
         for (var k = start; k < end; k++)
         {
-            var j = _neighbours[k];
-            var reach = _balls[i].Radius + _balls[j].Radius;
-            if (Vector3.DistanceSquared(centre, _centres[j]) < reach * reach) touching++;
+            var reach = _touching[k];
+            if (Vector3.DistanceSquared(centre, _centres[_neighbours[k]]) < reach * reach) touching++;
         }
         return touching;
     }

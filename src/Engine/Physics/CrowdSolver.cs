@@ -32,7 +32,7 @@ internal sealed partial class CrowdSolver
     private const float MaxCorrection = 0.5f;
 
     private readonly PhysicsWorld _world;
-    private readonly CrowdGrid _grid = new();
+    private readonly CrowdCells _cells = new();
     private readonly CrowdObstacles _obstacles = new();
     private readonly List<RigidBody> _bodies = new();
     private CrowdBall[] _balls = new CrowdBall[64];
@@ -40,19 +40,27 @@ internal sealed partial class CrowdSolver
     private Vector3[] _next = new Vector3[64];
     private Vector3[] _before = new Vector3[64];
     private Vector3[] _velocities = new Vector3[64];
-    private float[] _startDistances = new float[64 * NeighbourCapacity];
+    // Read for every neighbour of every sphere, so kept apart from the rest of a ball.
+    private float[] _radii = new float[64];
+    private int[] _layers = new int[64];
+    private float[] _speeds = new float[64];
     private float[] _speedLimits = new float[64];
+    // Each sphere's neighbours, NeighbourCapacity places a sphere, with what the passes need of a pair.
     private int[] _neighbours = new int[64 * NeighbourCapacity];
+    private float[] _touching = new float[64 * NeighbourCapacity];
+    private float[] _shares = new float[64 * NeighbourCapacity];
     private int[] _neighbourCounts = new int[64];
     private int[] _nearObstacles = new int[64 * ObstacleCapacity];
     private int[] _nearObstacleCounts = new int[64];
     private int[] _contacts = new int[64];
 
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _predict, _relax, _finish, _holdInLanes;
+    private readonly CrowdPassSchedule _schedule = new();
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _relax, _finish, _holdInLanes;
+    private readonly Action _swap, _afterStabilising;
 
     // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
     private bool _substepToFollow;
-    private float _dt, _substep, _margin, _separationSpeed, _pushLimit;
+    private float _dt, _substep, _margin, _slack, _separationSpeed, _pushLimit;
     private Vector3 _gravity;
 
     public CrowdSolver(PhysicsWorld world)
@@ -61,10 +69,11 @@ internal sealed partial class CrowdSolver
         _prepare = Prepare;
         _findNeighbours = FindNeighbours;
         _stabilise = Stabilise;
-        _predict = Predict;
         _relax = Relax;
         _finish = Finish;
         _holdInLanes = HoldInLanes;
+        _swap = Swap;
+        _afterStabilising = AfterStabilising;
     }
 
     public int Count => _bodies.Count;
@@ -74,6 +83,9 @@ internal sealed partial class CrowdSolver
 
     /// <summary>Substeps the last step took (more when the crowd moves fast).</summary>
     public int LastSubsteps { get; private set; }
+
+    /// <summary>The layers of the spheres in the crowd at the last step, one bit each.</summary>
+    public int LayersInCrowd { get; private set; }
 
     /// <summary>Entries of the neighbour lists of the last step.</summary>
     public int LastNeighbourCount { get; private set; }
@@ -153,84 +165,89 @@ internal sealed partial class CrowdSolver
         _separationSpeed = settings.CrowdSeparationSpeed;
         PrepareDrives();
         Run(_prepare);
-        var (maxSpeed, maxRadius, minRadius, min, max) = Extent();
-        var substeps = Math.Clamp((int)MathF.Ceiling(maxSpeed * dt / (SubstepTravel * Math.Max(minRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
+        var extent = Extent();
+        var substeps = Math.Clamp((int)MathF.Ceiling(extent.MaxSpeed * dt / (SubstepTravel * Math.Max(extent.MinRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
         LastSubsteps = substeps;
         _substep = dt / substeps;
         // Spheres within a margin of touching at the step's start are each other's neighbours for the
-        // step: as far as the fastest could close within the step, up to a diameter.
-        _margin = Math.Min(2f * maxSpeed * dt + 0.1f * maxRadius, 2f * maxRadius);
-        BuildGrid(n, 2f * maxRadius + _margin);
-        var reach = maxRadius + maxSpeed * dt + _margin;
-        _obstacles.Begin(_grid.CellSize);
-        gatherObstacles(_obstacles, min - new Vector3(reach), max + new Vector3(reach));
+        // step: as far as the two could close within it, up to a diameter. No two velocities differ by
+        // more than the spread of all of them, which sets the cells' size.
+        _slack = MarginSlack * extent.MaxRadius;
+        _margin = Math.Min(extent.SpeedSpread * dt + _slack, 2f * extent.MaxRadius);
+        _cells.Build(_centres.AsSpan(0, n), _radii.AsSpan(0, n), extent.Min, extent.Max, 2f * extent.MaxRadius + _margin);
+        var reach = extent.MaxRadius + extent.MaxSpeed * dt + _margin;
+        _obstacles.Begin(_cells.CellSize, reach);
+        gatherObstacles(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
         _obstacles.Finish();
-        Run(_findNeighbours);
-        var listed = 0;
-        for (var i = 0; i < n; i++) listed += _neighbourCounts[i];
-        LastNeighbourCount = listed;
         _pushLimit = _separationSpeed * _substep;
         _substepToFollow = false;
+        _schedule.Begin(n);
+        _schedule.Add(_findNeighbours);
         for (var s = 0; s < substeps; s++)
         {
-            Run(_stabilise);
-            _substepToFollow = true;
-            (_centres, _next) = (_next, _centres);
-            Run(_predict);
-            (_centres, _next) = (_next, _centres);
-            for (var i = 0; i < Iterations; i++)
-            {
-                Run(_relax);
-                (_centres, _next) = (_next, _centres);
-            }
+            _schedule.Add(_stabilise, _afterStabilising);
+            for (var i = 0; i < Iterations; i++) _schedule.Add(_relax, _swap);
         }
-        Run(_finish);
-        if (_anyLane) Run(_holdInLanes);
+        _schedule.Add(_finish);
+        if (_anyLane) _schedule.Add(_holdInLanes);
+        _schedule.Run(Threads);
+        var listed = 0;
         var contacts = 0;
-        for (var i = 0; i < n; i++) contacts += _contacts[i];
+        for (var i = 0; i < n; i++)
+        {
+            listed += _neighbourCounts[i];
+            contacts += _contacts[i];
+        }
+        LastNeighbourCount = listed;
         ContactCount = contacts / 2;
     }
 
-    private void Run(Action<Parallel.Batch> pass)
+    private void Swap() => (_centres, _next) = (_next, _centres);
+
+    private void AfterStabilising()
     {
-        var n = _bodies.Count;
-        var threads = _world.Settings.Multithreaded ? ThreadPool.Instance.ThreadCount : 1;
-        if (threads <= 1 || n < 2 * MinBatch) pass(new Parallel.Batch(0, n));
-        else Parallel.ForBatch(0, n, Math.Min(threads * 2, n / MinBatch), pass, execute: true);
+        _substepToFollow = true;
+        Swap();
     }
 
-    // Fewer spheres than this to a batch are not worth a thread's hand-over.
-    private const int MinBatch = 64;
+    // Share of the radius added to the neighbours' margin beyond what their speeds close.
+    private const float MarginSlack = 0.1f;
 
-    private (float MaxSpeed, float MaxRadius, float MinRadius, Vector3 Min, Vector3 Max) Extent()
+    private int Threads => _world.Settings.Multithreaded ? ThreadPool.Instance.ThreadCount : 1;
+
+    private void Run(Action<Parallel.Batch> pass)
+    {
+        _schedule.Begin(_bodies.Count);
+        _schedule.Add(pass);
+        _schedule.Run(Threads);
+    }
+
+    private readonly record struct CrowdExtent(float MaxSpeed, float SpeedSpread, float MaxRadius, float MinRadius, Vector3 Min, Vector3 Max);
+
+    private CrowdExtent Extent()
     {
         float maxSpeed = 0f, maxRadius = 0f, minRadius = float.MaxValue;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var layers = 0;
+        var slowest = new Vector3(float.MaxValue);
+        var fastest = new Vector3(float.MinValue);
         for (var i = 0; i < _bodies.Count; i++)
         {
-            ref readonly var ball = ref _balls[i];
-            if (ball.Radius <= 0f) continue;
-            maxSpeed = MathF.Max(maxSpeed, _velocities[i].Length());
-            maxRadius = MathF.Max(maxRadius, ball.Radius);
-            minRadius = MathF.Min(minRadius, ball.Radius);
+            var radius = _radii[i];
+            if (radius <= 0f) continue;
+            layers |= 1 << (_layers[i] & 31);
+            maxSpeed = MathF.Max(maxSpeed, _speeds[i]);
+            maxRadius = MathF.Max(maxRadius, radius);
+            minRadius = MathF.Min(minRadius, radius);
             min = Vector3.Min(min, _centres[i]);
             max = Vector3.Max(max, _centres[i]);
+            slowest = Vector3.Min(slowest, _velocities[i]);
+            fastest = Vector3.Max(fastest, _velocities[i]);
         }
-        if (maxRadius <= 0f) return (0f, 0.5f, 0.5f, Vector3.Zero, Vector3.Zero);
-        return (maxSpeed, maxRadius, minRadius, min, max);
-    }
-
-    private void BuildGrid(int n, float cellSize)
-    {
-        _grid.Begin(cellSize);
-        for (var i = 0; i < n; i++)
-        {
-            if (_balls[i].Radius <= 0f) continue;
-            var (x, y, z) = _grid.CellOf(_centres[i]);
-            _grid.Add(x, y, z, i);
-        }
-        _grid.Finish();
+        LayersInCrowd = layers;
+        if (maxRadius <= 0f) return new CrowdExtent(0f, 0f, 0.5f, 0.5f, Vector3.Zero, Vector3.Zero);
+        return new CrowdExtent(maxSpeed, (fastest - slowest).Length(), maxRadius, minRadius, min, max);
     }
 
     private void EnsureCapacity(int count)
@@ -242,9 +259,13 @@ internal sealed partial class CrowdSolver
         _next = new Vector3[size];
         _before = new Vector3[size];
         _velocities = new Vector3[size];
-        _startDistances = new float[size * NeighbourCapacity];
+        _radii = new float[size];
+        _layers = new int[size];
+        _speeds = new float[size];
         _speedLimits = new float[size];
         _neighbours = new int[size * NeighbourCapacity];
+        _touching = new float[size * NeighbourCapacity];
+        _shares = new float[size * NeighbourCapacity];
         _neighbourCounts = new int[size];
         _nearObstacles = new int[size * ObstacleCapacity];
         _nearObstacleCounts = new int[size];

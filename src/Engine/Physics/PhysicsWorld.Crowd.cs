@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace CrowdRun.Engine;
 
@@ -95,29 +97,37 @@ public sealed partial class PhysicsWorld
         LastCrowdStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>The world's colliders that the crowd's layers meet, near the crowd.</summary>
+    private readonly List<IDynamicTreeProxy> _nearCrowd = new();
+    private readonly List<Collider> _metByCrowd = new();
+    private readonly Comparison<Collider> _byId = (a, b) => a.Id.CompareTo(b.Id);
+    private (int CrowdLayers, int Version, int Met) _crowdLayersMet = (0, -1, 0);
+
+    /// <summary>The world's colliders that the crowd's layers meet, near the crowd, in the order of their ids.</summary>
     private void GatherObstacles(CrowdObstacles obstacles, Vector3 min, Vector3 max)
     {
         var met = LayersMetByCrowd();
         if (met == 0) return;
-        foreach (var collider in _staticColliders)
-            if ((met & (1 << (collider.CachedLayer & 31))) != 0) obstacles.Add(collider, min, max);
-        foreach (var body in _bodies)
-            foreach (var collider in body.Colliders)
-                if ((met & (1 << (collider.CachedLayer & 31))) != 0) obstacles.Add(collider, min, max);
+        _nearCrowd.Clear();
+        _world.DynamicTree.Query(_nearCrowd, new JBoundingBox(min, max));
+        _metByCrowd.Clear();
+        foreach (var proxy in _nearCrowd)
+            if (proxy is IColliderShape { Owner: var collider } && collider.Owns(proxy) && (met & (1 << (collider.CachedLayer & 31))) != 0)
+                _metByCrowd.Add(collider);
+        // The tree lists them in an order of its own history; by id they come in one order on every run.
+        _metByCrowd.Sort(_byId);
+        foreach (var collider in _metByCrowd) obstacles.Add(collider, min, max);
     }
 
     private int LayersMetByCrowd()
     {
-        var crowdLayers = 0;
-        foreach (var body in _crowd.Bodies)
-            foreach (var collider in body.Colliders)
-                crowdLayers |= 1 << (collider.CachedLayer & 31);
+        var crowdLayers = _crowd.LayersInCrowd;
+        if (_crowdLayersMet.CrowdLayers == crowdLayers && _crowdLayersMet.Version == Layers.Version) return _crowdLayersMet.Met;
         var met = 0;
         for (var layer = 0; layer < 32; layer++)
             if ((crowdLayers & (1 << layer)) != 0)
                 for (var other = 0; other < 32; other++)
                     if (Layers.GetCollision(layer, other)) met |= 1 << other;
+        _crowdLayersMet = (crowdLayers, Layers.Version, met);
         return met;
     }
 
