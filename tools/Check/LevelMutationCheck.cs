@@ -3,17 +3,13 @@ using System.Diagnostics;
 namespace CrowdRun.Check;
 
 /// <summary>What a run of the level mutation check found.</summary>
-public sealed class LevelMutationReport
+public sealed class LevelMutationReport : MutationReport
 {
-    public int Checked { get; set; }
     /// <summary>Refused with a message naming the file, the place and the fault.</summary>
     public int Refused { get; set; }
     /// <summary>Still a valid level after the change (a number moved within its range, say).</summary>
     public int LoadedValid { get; set; }
-    public Dictionary<string, int> ByKind { get; } = new();
     public Dictionary<string, int> ValidByKind { get; } = new();
-    public List<string> Faults { get; } = new();
-    public bool Hung { get; set; }
     public TimeSpan Slowest { get; set; }
 
     public bool AllHandled => Faults.Count == 0 && Checked == Refused + LoadedValid;
@@ -38,14 +34,7 @@ public sealed class LevelMutationCheck(string shippedContent, TimeSpan timePerFi
             var assets = Directory.GetFiles(Path.Combine(content, "meshes")).Concat(Directory.GetFiles(Path.Combine(content, "pictures")))
                 .Select(f => (Path.GetRelativePath(content, f).Replace('\\', '/'), File.ReadAllBytes(f))).ToList();
             var mutations = new LevelMutations(levels, assets, seed);
-            for (var i = 0; i < count && !report.Hung; i++)
-            {
-                var mutation = mutations.Next();
-                var fault = CheckOne(content, mutation, report);
-                report.Checked++;
-                report.ByKind[mutation.Kind] = report.ByKind.GetValueOrDefault(mutation.Kind) + 1;
-                if (fault is not null) report.Faults.Add($"#{i} {mutation.Kind}: {fault}");
-            }
+            report.CheckEach(count, mutations.Next, mutation => CheckOne(content, mutation, report));
         }
         finally
         {

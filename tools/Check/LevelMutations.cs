@@ -4,7 +4,10 @@ using System.Text.Json.Nodes;
 namespace CrowdRun.Check;
 
 /// <summary>One damaged level file; <see cref="Asset"/> is a damaged asset file it names, written beside it.</summary>
-public sealed record LevelMutation(string Kind, byte[] Bytes, (string Name, byte[] Bytes)? Asset = null);
+public sealed record LevelMutation(string Kind, byte[] Bytes, (string Name, byte[] Bytes)? Asset = null) : IMutation
+{
+    public string Label => Kind;
+}
 
 /// <summary>
 /// Makes damaged copies of valid level files: broken JSON, values of the wrong type, huge and

@@ -4,9 +4,8 @@ using CrowdRun.Engine;
 namespace CrowdRun.Check;
 
 /// <summary>What a run of the preferences check found.</summary>
-public sealed class PreferenceMutationReport
+public sealed class PreferenceMutationReport : MutationReport
 {
-    public int Checked { get; set; }
     /// <summary>Files read with every key kept: the ones the game reads as their values, the others as they were.</summary>
     public int Read { get; set; }
     /// <summary>Read files in which a key the game reads held a value it cannot use: one warning each, the value kept.</summary>
@@ -14,9 +13,6 @@ public sealed class PreferenceMutationReport
     /// <summary>Files that cannot be read: set aside byte for byte, with one warning.</summary>
     public int SetAside { get; set; }
     public int Crashes { get; set; }
-    public Dictionary<string, int> ByKind { get; } = new();
-    public List<string> Faults { get; } = new();
-    public bool Hung { get; set; }
 
     public bool AllHandled => Faults.Count == 0 && Crashes == 0 && Checked == Read + SetAside;
 }
@@ -48,16 +44,12 @@ public sealed class PreferenceMutationCheck(TimeSpan timePerFile)
         try
         {
             var mutations = new PreferenceMutations(seed);
-            for (var i = 0; i < count && !report.Hung; i++)
+            report.CheckEach(count, mutations.Next, mutation =>
             {
-                var mutation = mutations.Next();
                 log.Clear();
                 ClearData(folders.DataDirectory);
-                var fault = CheckOne(folders, mutation, log, report);
-                report.Checked++;
-                report.ByKind[mutation.Kind] = report.ByKind.GetValueOrDefault(mutation.Kind) + 1;
-                if (fault is not null) report.Faults.Add($"#{i} {mutation.Kind} ({mutation.Bytes.Length} bytes): {fault}");
-            }
+                return CheckOne(folders, mutation, log, report);
+            });
         }
         finally
         {

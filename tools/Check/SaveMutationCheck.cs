@@ -3,16 +3,12 @@ using CrowdRun.Engine;
 namespace CrowdRun.Check;
 
 /// <summary>What a run of the save mutation check found.</summary>
-public sealed class SaveMutationReport
+public sealed class SaveMutationReport : MutationReport
 {
-    public int Checked { get; set; }
     /// <summary>Damaged files the load refused: file deleted, warning naming the asset, editor values kept.</summary>
     public int Refused { get; set; }
     /// <summary>Changed files whose content still proved intact (e.g. bytes after the last block): the saved value loads.</summary>
     public int LoadedIntact { get; set; }
-    public Dictionary<string, int> ByKind { get; } = new();
-    public List<string> Faults { get; } = new();
-    public bool Hung { get; set; }
 
     public bool AllHandled => Faults.Count == 0 && Checked == Refused + LoadedIntact;
 }
@@ -39,15 +35,11 @@ public sealed class SaveMutationCheck(TimeSpan timePerFile)
         {
             var containers = SavedValues.Select(value => SaveContainer(folders, value)).ToArray();
             var mutations = new SaveMutations(containers, seed);
-            for (var i = 0; i < count && !report.Hung; i++)
+            report.CheckEach(count, mutations.Next, mutation =>
             {
-                var mutation = mutations.Next();
                 log.Clear();
-                var fault = CheckOne(folders, mutation, containers, log, report);
-                report.Checked++;
-                report.ByKind[mutation.Kind] = report.ByKind.GetValueOrDefault(mutation.Kind) + 1;
-                if (fault is not null) report.Faults.Add($"#{i} {mutation.Kind} ({mutation.Bytes.Length} bytes): {fault}");
-            }
+                return CheckOne(folders, mutation, containers, log, report);
+            });
         }
         finally
         {

@@ -1,7 +1,10 @@
 namespace CrowdRun.Check;
 
 /// <summary>One damaged copy of a stored file and the kind of damage done to it.</summary>
-public sealed record Mutation(string Kind, byte[] Bytes);
+public sealed record Mutation(string Kind, byte[] Bytes) : IMutation
+{
+    public string Label => $"{Kind} ({Bytes.Length} bytes)";
+}
 
 /// <summary>
 /// Makes damaged copies of valid save containers: bit flips, byte overwrites, truncation,
