@@ -36,7 +36,8 @@ public sealed class CommandLine
         new("--seed", "N", "seed of the random numbers (default: from the clock)", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--seeds", "A-B", "crowdrun levels: play every level once with each seed from A to B; a row per level\n" +
                               "counts the plays won", (o, v) => o.Seeds = ParseSeedRange(v)),
-        new("--level", "N", "store N as the level counter before the first scene; crowdrun levels: only level N\n" +
+        new("--level", "N", "store N as the level counter before the first scene (a later start without it goes on from\n" +
+                            "the furthest level passed); crowdrun levels: only level N\n" +
                             "(with --generate: the number of the first level written)", (o, v) => o.Level = ParsePositive("--level", v)),
         new("--player", "WHO", "crowdrun levels and --autoplay: idle (taps once, never steers), bot (the built-in\n" +
                                "player, the default) or human (the bot with a person's reaction time, drag speed\n" +

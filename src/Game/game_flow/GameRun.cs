@@ -55,13 +55,15 @@ public static class GameRun
 
     /// <summary>
     /// The game's scene list from the content folder, the level counter caught up with the saved
-    /// progress (or the level given), the run's sound, and the logo scene loaded.
+    /// progress, the run's sound, and the logo scene loaded. A level given is stored as the counter
+    /// instead, also behind the progress (a level played again); the record keeps the furthest level
+    /// passed, so a later start without one catches up with it again.
     /// </summary>
     public static Scene StartGame(Runtime runtime, int? level = null, bool mute = false)
     {
         runtime.Scenes.SetSceneList(GameContent.SceneList(runtime.ContentDirectory));
-        PreferenceManager.CatchUp(Wallet.Of(runtime).Record);
-        if (level is { } stored) PreferenceManager.SetCurrentLevel(stored);
+        if (level is { } given) PreferenceManager.SetCurrentLevel(given);
+        else PreferenceManager.CatchUp(Wallet.Of(runtime).Record);
         GameSounds.Install(runtime, mute);
         PlayerSettings.Of(runtime);
         return runtime.Scenes.LoadImmediately(0);

@@ -26,8 +26,9 @@ public sealed class ProgressCatchUpTests : IDisposable
         File.WriteAllBytes(PreferencesFile, before);
     }
 
-    private Runtime NextRun(GameRunStart start) => GameRun.Create(new GameRunOptions
+    private Runtime NextRun(GameRunStart start, int? level = null) => GameRun.Create(new GameRunOptions
     {
+        Level = level,
         DataDirectory = _game.DataDirectory,
         ContentDirectory = GameFixture.ShippedContent,
         RethrowComponentErrors = true,
@@ -77,6 +78,22 @@ public sealed class ProgressCatchUpTests : IDisposable
         Assert.Contains($"level counter caught up from {Level} to {Level + 1}, the level the saved progress reached", _game.InfoLines);
         Assert.Equal((Level + 1, paid, Level + 1), StartAgain());
         Assert.Contains($"highest level passed: {Level}", OwnedLines.Of(Wallet.Current.Record));
+    }
+
+    [Fact]
+    public void A_level_given_behind_the_progress_plays_that_level_and_a_later_start_without_one_goes_on_from_the_furthest_reached()
+    {
+        _game.StartGameScene(Level);
+        Win();
+        var coins = Wallet.Of(_game.Runtime).Coins;
+
+        NextRun(GameRunStart.Game, level: 5);
+        Assert.Equal(5, PreferenceManager.CurrentLevel());
+        Assert.DoesNotContain(_game.InfoLines, line => line.Contains("caught up"));
+        PreferenceManager.StoreWin(5);
+
+        Assert.Equal((Level + 1, coins, Level + 1), StartAgain());
+        Assert.Contains($"level counter caught up from 6 to {Level + 1}, the level the saved progress reached", _game.InfoLines);
     }
 
     [Fact]
