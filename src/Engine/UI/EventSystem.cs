@@ -31,8 +31,9 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
     public event Action<Button>? ButtonClicked;
 
     /// <summary>
-    /// True in the frame of a press that landed on an interactable button: the press is that
-    /// button's alone, and nothing that reacts to any press (a tap to start) should take it too.
+    /// True in the frame of a press that landed on a button, a greyed one too: the press is that
+    /// button's alone (a greyed button does nothing with it), and nothing that reacts to any press (a
+    /// tap to start) should take it too.
     /// </summary>
     public bool PressTakenByButton { get; private set; }
 
@@ -86,7 +87,7 @@ public sealed class EventSystem : IRuntimeService, IFrameSystem
         _dragHandler = FindHandler<IDragHandler>(target);
         _upHandler = FindHandler<IPointerUpHandler>(target);
         _clickHandler = FindHandler<IPointerClickHandler>(target);
-        PressTakenByButton = _clickHandler is Button { Interactable: true };
+        PressTakenByButton = _clickHandler is Button;
         var down = FindHandler<IPointerDownHandler>(target);
         if (down is not null) Deliver(down, h => ((IPointerDownHandler)h).OnPointerDown(Event(position, delta, target)));
         ClickColliderAt(position);

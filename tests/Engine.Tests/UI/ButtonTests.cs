@@ -58,7 +58,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void A_press_on_an_interactable_button_is_taken_by_it_for_that_frame_only()
+    public void A_press_on_a_button_greyed_or_not_is_taken_by_it_for_that_frame_only()
     {
         using var ui = new UiFixture();
         var button = MakeButton(ui);
@@ -77,6 +77,6 @@ public sealed class ButtonTests
         ui.Input.Press(Center);
         Frame();
 
-        Assert.Equal([true, false, false, false, false], seen);
+        Assert.Equal([true, false, false, false, true], seen);
     }
 }

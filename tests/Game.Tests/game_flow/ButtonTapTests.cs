@@ -51,6 +51,24 @@ public class ButtonTapTests
     }
 
     [Fact]
+    public void A_tap_on_the_greyed_skip_offer_does_nothing_and_does_not_start_the_run()
+    {
+        using var game = new GameFixture();
+        game.Runtime.Preferences.SetInt(SkipLevelOffer.StreakLevelKey, 2);
+        game.Runtime.Preferences.SetInt(SkipLevelOffer.StreakKey, SkipLevelOffer.LossesBeforeOffer);
+        game.StartGameScene(2);
+        var starts = 0;
+        EventManager.OnGameStart += () => starts++;
+        var skip = Named(game, "SkipLevelButton");
+        Assert.True(skip.SceneObject.ActiveInHierarchy && !skip.Interactable, "the offer shows greyed to a player without the coins");
+
+        game.Tap(Centre(skip));
+        game.Step(3);
+
+        Assert.Equal((0, 2), (starts, PreferenceManager.CurrentLevel()));
+    }
+
+    [Fact]
     public void The_speaker_button_takes_a_quick_click_alone_and_the_next_tap_starts_the_run()
     {
         using var game = new GameFixture();
