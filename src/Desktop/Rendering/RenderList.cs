@@ -60,6 +60,13 @@ public sealed class RenderList
     /// <summary>The lower edge, in window pixels from the top, of the band world text is kept out of; 0 for none.</summary>
     public float WorldTextCeiling;
 
+    /// <summary>What the gathering keeps of the crowd's balls from frame to frame; not part of what a frame shows.</summary>
+    internal CrowdBallLooks CrowdBalls { get; } = new();
+
+    // The list the last styled sphere went to: a crowd's balls come one style after another.
+    private SurfaceStyle? _lastStyle;
+    private List<SphereInstance>? _lastStyled;
+
     public void AddCustom(Engine.Mesh mesh, in MeshInstance instance)
     {
         if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
@@ -68,13 +75,18 @@ public sealed class RenderList
 
     public void AddStyled(SurfaceStyle style, in SphereInstance sphere)
     {
-        if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
-        list.Add(sphere);
+        if (!ReferenceEquals(style, _lastStyle) || _lastStyled is null)
+        {
+            if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
+            (_lastStyle, _lastStyled) = (style, list);
+        }
+        _lastStyled.Add(sphere);
     }
 
     public void Clear()
     {
         Spheres.Clear();
+        (_lastStyle, _lastStyled) = (null, null);
         foreach (var (style, list) in StyledSpheres)
         {
             // A style no sphere held last frame (the scene that used it has gone) is let go.

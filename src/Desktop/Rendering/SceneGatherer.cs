@@ -16,10 +16,11 @@ public static class SceneGatherer
 
     public static ViewPose? Gather(Runtime runtime, RenderList list)
     {
+        var world = runtime.Physics as PhysicsWorld;
         foreach (var scene in runtime.Scenes.ScenesWithObjects())
         {
             var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, list);
+            for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, list, world);
         }
         CanvasGatherer.Gather(runtime, list);
         return Eye(Camera.Main);
@@ -32,12 +33,18 @@ public static class SceneGatherer
         return new ViewPose(transform.Position, transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
     }
 
-    private static void Visit(SceneObject obj, in Matrix4x4 parentWorld, RenderList list)
+    private static void Visit(SceneObject obj, in Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var components = obj.Components;
+        RigidBody? body = null;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Canvas) return; // canvases and everything on them are drawn by the canvas pass
+            body ??= components[i] as RigidBody;
+        }
+        // A crowd ball is read from where the solver put it (see CrowdBallLooks).
+        if (body is not null && physics is not null && list.CrowdBalls.TryAdd(obj, body, physics, list)) return;
         var world = obj.Transform.LocalMatrix * parentWorld;
         for (var i = 0; i < components.Count; i++)
         {
@@ -55,7 +62,7 @@ public static class SceneGatherer
             }
         }
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, list);
+        for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, list, physics);
     }
 
     private static void AddMesh(MeshRenderer renderer, in Matrix4x4 world, RenderList list)
@@ -107,7 +114,7 @@ public static class SceneGatherer
         list.Texts.Add(new WorldText(world.Translation, label.Text, height, label.Color.ToVector4()));
     }
 
-    private static void AddParticles(ParticleEffect effect, RenderList list)
+    internal static void AddParticles(ParticleEffect effect, RenderList list)
     {
         var particles = effect.Particles;
         for (var i = 0; i < particles.Count; i++)

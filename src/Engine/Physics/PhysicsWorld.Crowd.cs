@@ -153,20 +153,4 @@ public sealed partial class PhysicsWorld
         _posedCrowd.Clear();
     }
 
-    /// <summary>Writes the crowd's new positions to the bodies' transforms.</summary>
-    private void SyncCrowdAfterStep()
-    {
-        var bodies = _crowd.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (body.IsKinematic) continue;
-            var t = body.Transform;
-            // The body is not queued as moved by game code: its transform only follows the simulation.
-            body.PoseQueued = true;
-            t.Position = _crowd.PositionOf(i);
-            body.PoseQueued = false;
-            body.PoseStamp = PoseStamp(t);
-        }
-    }
 }

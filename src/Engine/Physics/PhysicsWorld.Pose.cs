@@ -139,6 +139,38 @@ public sealed partial class PhysicsWorld
         jb.Position = position;
     }
 
+    /// <summary>Writes the crowd's new positions to the bodies' transforms, and keeps them for <see cref="TryGetCrowdPosition"/>.</summary>
+    private void SyncCrowdAfterStep()
+    {
+        var bodies = _crowd.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsKinematic) continue;
+            var t = body.Transform;
+            var position = _crowd.PositionOf(i);
+            body.CrowdPosition = position;
+            body.CrowdPositionStep = _steps;
+            // The body is not queued as moved by game code: its transform only follows the simulation.
+            body.PoseQueued = true;
+            t.Position = position;
+            body.PoseQueued = false;
+            body.PoseStamp = PoseStamp(t);
+        }
+    }
+
+    /// <summary>
+    /// Where the crowd solver put <paramref name="body"/> in the last step, as it left the solver
+    /// (the transform's place too, without reading up its hierarchy): false for a body the solver did
+    /// not move in that step (kinematic or not yet stepped) and for one whose transform game code has
+    /// moved since. Ask the world of the body's own runtime.
+    /// </summary>
+    public bool TryGetCrowdPosition(RigidBody body, out Vector3 position)
+    {
+        position = body.CrowdPosition;
+        return body.CrowdIndex >= 0 && !body.IsKinematic && !body.PoseQueued && body.CrowdPositionStep == _steps - 1;
+    }
+
     /// <summary>A number that changes whenever this transform or one above it changes or is re-parented.</summary>
     private static long PoseStamp(Transform transform)
     {

@@ -30,6 +30,9 @@ public sealed class RigidBody : Component
 
     internal bool IsInWorld => Body is not null || CrowdIndex >= 0;
 
+    /// <summary>The body's place in the crowd solver's lists, or -1 when the crowd solver does not simulate it.</summary>
+    public int CrowdSlot => CrowdIndex;
+
     /// <summary>True while the world simulates the body: from the step after it was enabled on, until it is disabled.</summary>
     public bool IsSimulated => IsInWorld;
 
@@ -40,6 +43,10 @@ public sealed class RigidBody : Component
         set => _velocity = value;
     }
     internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Where the crowd solver put the body, and the world's step that did (see <see cref="PhysicsWorld.TryGetCrowdPosition"/>).</summary>
+    internal Vector3 CrowdPosition;
+    internal long CrowdPositionStep = -1;
     internal long PoseStamp;
     internal bool QueuedInWorld;
     internal bool MassDirty;

@@ -175,4 +175,42 @@ public sealed class SceneGathererTests : IDisposable
         list.Clear();
         Assert.Empty(list.StyledSpheres);
     }
+
+    [Fact]
+    public void Crowd_balls_are_drawn_where_the_solver_put_them_and_a_ball_moved_since_where_its_transform_is()
+    {
+        GroupCreator? group = null;
+        _game.LoadScene(_ =>
+        {
+            CourseLayers.Configure();
+            var road = new SceneObject("Road") { Layer = CourseLayers.Layer(CourseLayers.Ground) };
+            road.Transform.Position = new Vector3(0, -0.5f, 0);
+            road.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 60));
+            var leader = new SceneObject("Leader");
+            leader.Transform.Position = new Vector3(2, 0, 6);
+            group = leader.AddComponent<GroupCreator>(g =>
+            {
+                g._ballRb = BallTemplate.Create();
+                g._ballCount = 30;
+                g._followForce = BallTemplate.Tuning.FollowForce;
+            });
+        });
+        _game.Step(20);
+        var balls = group!.ActiveBalls;
+        balls[3].GetComponentInChildren<MeshRenderer>()!.Color = Color.Red;
+        balls[5].Transform.Position += new Vector3(0, 0, 4);
+        var list = new RenderList();
+
+        SceneGatherer.Gather(_game.Runtime, list);
+
+        var spheres = list.Spheres.Concat(list.StyledSpheres.Values.SelectMany(v => v)).ToList();
+        Assert.Equal(balls.Count, spheres.Count);
+        foreach (var ball in balls)
+        {
+            var visual = ball.Transform.GetChild(0);
+            var drawn = Assert.Single(spheres, s => Vector3.Distance(s.Center, visual.Position) < 1e-4f);
+            Assert.Equal(BallTemplate.Tuning.Radius, drawn.Radius, 4);
+            Assert.Equal(visual.SceneObject.GetComponent<MeshRenderer>()!.Color.ToVector4() with { W = 1f }, drawn.Colour);
+        }
+    }
 }
