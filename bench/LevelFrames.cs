@@ -37,6 +37,12 @@ internal sealed class LevelFrames(int crowd)
     private int _collections2;
     private long _crowdSum;
 
+    // The crowd solver's last step of each uncapped frame: its time, substeps and neighbours a ball.
+    private double _solverMs;
+    private long _substeps;
+    private double _neighboursPerBall;
+    private int _solverSamples;
+
     public double UncappedFps => Fps(_uncapped);
     public double CappedFps => Fps(_capped);
 
@@ -91,12 +97,25 @@ internal sealed class LevelFrames(int crowd)
             if (!atSize) continue;
             var milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             (capped ? _capped : _uncapped).Add(milliseconds);
-            if (!capped) _byTicks[Math.Min(_stages.PhysicsTicks - ticksBefore, _byTicks.Length - 1)].Add(milliseconds);
+            if (!capped)
+            {
+                _byTicks[Math.Min(_stages.PhysicsTicks - ticksBefore, _byTicks.Length - 1)].Add(milliseconds);
+                SampleSolver(runtime);
+            }
             _crowdSum += crowd.Count();
             measured++;
         }
         runtime.Stages = null;
         StopCounting();
+    }
+
+    private void SampleSolver(Runtime runtime)
+    {
+        if (runtime.Physics is not PhysicsWorld { Crowd: { Count: > 0 } solver } world) return;
+        _solverMs += world.LastCrowdStepMilliseconds;
+        _substeps += solver.LastSubsteps;
+        _neighboursPerBall += (double)solver.LastNeighbourCount / solver.Count;
+        _solverSamples++;
     }
 
     private void StartCounting()
@@ -129,6 +148,9 @@ internal sealed class LevelFrames(int crowd)
         Console.WriteLine($"physics ticks a frame {(double)_stages.PhysicsTicks / Math.Max(1, _stages.Frames):0.00}; " +
                           $"allocated {_allocatedWhileMeasured / 1024.0 / Math.Max(1, frames):0.0} KB a frame; " +
                           $"collections gen0 {_collections0}, gen1 {_collections1}, gen2 {_collections2}");
+        var samples = Math.Max(1, _solverSamples);
+        Console.WriteLine($"crowd solver (its last step in each uncapped frame): {_solverMs / samples:0.00} ms a step, " +
+                          $"{(double)_substeps / samples:0.0} substeps, {_neighboursPerBall / samples:0.0} neighbours a ball");
         Console.WriteLine($"fps uncapped {UncappedFps:0.0}, under the cap {CappedFps:0.0} (median frame {Median(_capped):0.00} ms)");
     }
 
