@@ -11,7 +11,8 @@ namespace CrowdRun.Engine;
 /// </summary>
 public sealed class Lifecycle
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    // Which per-frame and per-step calls each component type overrides; asked at every activation.
+    private static readonly ConcurrentDictionary<Type, TickCalls> TickCallsByType = new();
 
     private readonly Runtime _runtime;
     private readonly List<SceneObject> _awaitingActivation = new();
@@ -242,8 +243,9 @@ public sealed class Lifecycle
         if (!c.Enabled || c.IsRunning || c.IsRemoved) return;
         c.IsRunning = true;
         Running.Add(c);
-        if (Overrides(c, nameof(Component.OnFrameTick))) FrameTicks.Add(c);
-        if (Overrides(c, nameof(Component.OnPhysicsTick))) PhysicsTicks.Add(c);
+        var ticks = TickCallsOf(c.GetType());
+        if ((ticks & TickCalls.Frame) != 0) FrameTicks.Add(c);
+        if ((ticks & TickCalls.Physics) != 0) PhysicsTicks.Add(c);
         if (!c.HadFirstFrame) _awaitingFirstFrame.Add(c);
         _runtime.Guard(c, static c => c.OnEnabled());
     }
@@ -291,10 +293,21 @@ public sealed class Lifecycle
         Return(objects);
     }
 
-    private static bool Overrides(Component c, string method) =>
-        OverrideCache.GetOrAdd((c.GetType(), method), key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
-                .DeclaringType != typeof(Component));
+    [Flags]
+    private enum TickCalls
+    {
+        None = 0,
+        Frame = 1,
+        Physics = 2,
+    }
+
+    private static TickCalls TickCallsOf(Type type) =>
+        TickCallsByType.GetOrAdd(type, static t =>
+            (Overrides(t, nameof(Component.OnFrameTick)) ? TickCalls.Frame : TickCalls.None) |
+            (Overrides(t, nameof(Component.OnPhysicsTick)) ? TickCalls.Physics : TickCalls.None));
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
 
     private sealed class ConstructionScope(Lifecycle owner) : IDisposable
     {

@@ -10,9 +10,14 @@ namespace CrowdRun.Engine;
 public sealed class ParticleEffect : Component
 {
     private readonly List<Particle> _particles = new();
-    private Random _random = new(1);
+    // Made at the first particle: most effects (one on every ball of a crowd) never emit one.
+    private Random? _random;
+    private int _seed = 1;
     private float _cycleTime;
     private float _emitDebt;
+
+    /// <summary>This effect's place in the simulation's list while it runs; -1 while it does not.</summary>
+    internal int SimulationSlot = -1;
 
     // Settings, in the order a designer sets them.
 
@@ -79,7 +84,13 @@ public sealed class ParticleEffect : Component
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++) _particles.Add(NewParticle());
     }
 
-    protected internal override void OnCreated() => _random = new Random(StableSeed(Name));
+    protected internal override void OnCreated()
+    {
+        _seed = StableSeed(Name);
+        _random = null;
+    }
+
+    private Random Random => _random ??= new Random(_seed);
 
     protected internal override void OnEnabled()
     {
@@ -183,9 +194,9 @@ public sealed class ParticleEffect : Component
     private Vector3 RandomConeDirection()
     {
         var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathF.PI / 180f);
-        var cosTheta = 1f - (float)_random.NextDouble() * (1f - cosSpread);
+        var cosTheta = 1f - (float)Random.NextDouble() * (1f - cosSpread);
         var sinTheta = MathF.Sqrt(Math.Max(0f, 1f - cosTheta * cosTheta));
-        var phi = (float)_random.NextDouble() * 2f * MathF.PI;
+        var phi = (float)Random.NextDouble() * 2f * MathF.PI;
         return new Vector3(sinTheta * MathF.Cos(phi), sinTheta * MathF.Sin(phi), cosTheta);
     }
 
@@ -198,7 +209,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private float Between(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+    private float Between(float min, float max) => min + (max - min) * (float)Random.NextDouble();
 
     private void ForEach(bool withChildren, Action<ParticleEffect> act)
     {

@@ -6,10 +6,9 @@ public sealed class ParticleSimulation : IRuntimeService, IFrameSystem
     /// <summary>Runs after tweens and cameras, so particles start from the frame's final placements.</summary>
     public const int Order = 500;
 
-    // Thousands of objects may each carry an effect, so thousands join and leave in one frame: membership is
-    // a lookup, and a leaving effect leaves a hole in the list that the next pass closes.
+    // Thousands of objects may each carry an effect, so thousands join and leave in one frame: each effect
+    // keeps its own slot in the list, and a leaving effect leaves a hole that the next pass closes.
     private readonly List<ParticleEffect?> _effects = new();
-    private readonly Dictionary<ParticleEffect, int> _slots = new(ReferenceEqualityComparer.Instance);
     private int _holes;
 
     /// <summary>The running effects, in the order they started running.</summary>
@@ -38,13 +37,16 @@ public sealed class ParticleSimulation : IRuntimeService, IFrameSystem
 
     internal void Add(ParticleEffect effect)
     {
-        if (!_slots.TryAdd(effect, _effects.Count)) return;
+        if (effect.SimulationSlot >= 0) return;
+        effect.SimulationSlot = _effects.Count;
         _effects.Add(effect);
     }
 
     internal void Remove(ParticleEffect effect)
     {
-        if (!_slots.Remove(effect, out var slot)) return;
+        var slot = effect.SimulationSlot;
+        if (slot < 0) return;
+        effect.SimulationSlot = -1;
         _effects[slot] = null;
         _holes++;
     }
@@ -57,7 +59,7 @@ public sealed class ParticleSimulation : IRuntimeService, IFrameSystem
         {
             if (_effects[i] is not { } effect) continue;
             _effects[kept] = effect;
-            _slots[effect] = kept;
+            effect.SimulationSlot = kept;
             kept++;
         }
         _effects.RemoveRange(kept, _effects.Count - kept);

@@ -153,4 +153,21 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.True(effects[3].ParticleCount > 0);
         Assert.Equal(0, effects[4].ParticleCount);
     }
+
+    // The random draws come from the name, whether the first particle comes early or late.
+    [Fact]
+    public void Effects_of_one_name_emit_the_same_particles_and_another_name_other_ones()
+    {
+        Vector3[] Velocities(ParticleEffect e) => [.. e.Particles.Select(p => p.Velocity)];
+        var early = Effect("Sparks");
+        early.Emit(5);
+        var late = Effect("Sparks");
+        var other = Effect("Embers");
+        _fx.Step(3);
+        late.Emit(5);
+        other.Emit(5);
+
+        Assert.Equal(Velocities(early), Velocities(late));
+        Assert.NotEqual(Velocities(early), Velocities(other));
+    }
 }
