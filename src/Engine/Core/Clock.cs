@@ -9,6 +9,13 @@ public sealed class Clock
     /// <summary>Largest frame time in game seconds, so one long frame cannot run away.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// Most physics ticks one frame runs. A frame that comes later than that (the machine could not
+    /// keep up) drops the ticks beyond it, so the simulation falls behind game time once instead of
+    /// running more ticks in each following frame, each of which would come later still.
+    /// </summary>
+    public int MaximumPhysicsTicksPerFrame { get; set; } = 5;
+
     /// <summary>Game seconds per physics tick.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
@@ -59,7 +66,10 @@ public sealed class Clock
         while (FixedTime + FixedDeltaTime <= Time + 1e-7)
         {
             FixedTime += FixedDeltaTime;
-            steps++;
+            if (++steps < MaximumPhysicsTicksPerFrame || MaximumPhysicsTicksPerFrame <= 0) continue;
+            var dropped = Math.Floor((Time + 1e-7 - FixedTime) / FixedDeltaTime);
+            if (dropped > 0) FixedTime += dropped * FixedDeltaTime;
+            break;
         }
         return steps;
     }
