@@ -32,11 +32,18 @@ public sealed class LevelGenerator
     private LevelGenerator(int seed, int candidate, int level)
     {
         _random = new Random(unchecked(seed * 1_000_003 + candidate * 7919 + level));
-        _difficulty = Difficulty(level);
+        _difficulty = CandidateDifficulty(level);
     }
+
+    // A hard place, one the human must lose, is made harder than its neighbours so that its candidates fit more often.
+    private const float HardPlaceBoost = 0.4f;
 
     /// <summary>0 for the first generated level, rising to 1 at <see cref="HardestLevel"/>.</summary>
     public static float Difficulty(int level) => Math.Clamp((level - EasiestLevel) / (float)(HardestLevel - EasiestLevel), 0, 1);
+
+    /// <summary>How hard the candidates for a place are made: its difficulty, more on the curve's hard places.</summary>
+    public static float CandidateDifficulty(int level) =>
+        LevelCurve.IsHard(level) ? Math.Min(1, Difficulty(level) + HardPlaceBoost) : Difficulty(level);
 
     public static JsonObject Generate(int seed, int candidate, int level) => new LevelGenerator(seed, candidate, level).Build(level);
 

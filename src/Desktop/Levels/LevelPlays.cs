@@ -24,12 +24,7 @@ public static class LevelPlays
         var parallel = Math.Min(options.Jobs ?? DefaultJobs, jobs.Count);
         if (parallel <= 1)
         {
-            var outcomes = new List<PlayOutcome>();
-            foreach (var job in jobs)
-            {
-                outcomes.AddRange(job.Seeds.Select(seed => PlayOutcome.Of(LevelsCommand.Play(options, content, job.Level, seed, job.Player), job.File, seed, job.Player)));
-            }
-            return outcomes;
+            return [.. jobs.SelectMany(job => PlayOne(options, content, job, apart: false))];
         }
         var results = new ConcurrentDictionary<int, IReadOnlyList<PlayOutcome>>();
         Parallel.ForEach(Enumerable.Range(0, jobs.Count), new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
@@ -38,6 +33,14 @@ public static class LevelPlays
         });
         return [.. Enumerable.Range(0, jobs.Count).SelectMany(i => results[i])];
     }
+
+    /// <summary>
+    /// One job's plays: in a worker process of its own when <paramref name="apart"/> (so that callers on several threads
+    /// may play side by side), else in this process.
+    /// </summary>
+    public static IReadOnlyList<PlayOutcome> PlayOne(CommandLine options, string content, PlayJob job, bool apart) =>
+        apart ? InWorker(content, job)
+            : [.. job.Seeds.Select(seed => PlayOutcome.Of(LevelsCommand.Play(options, content, job.Level, seed, job.Player), job.File, seed, job.Player))];
 
     private static IReadOnlyList<PlayOutcome> InWorker(string content, PlayJob job)
     {
