@@ -36,10 +36,38 @@ public static class CurvePicture
         plot.Axes.Left.Label.Text = "plays won (%)";
         plot.Axes.Right.Label.Text = "par (balls at the course end)";
         plot.Axes.SetLimitsY(-5, 105, plot.Axes.Left);
-        plot.Axes.SetLimitsY(0, Math.Max(1, points.Max(p => p.ShownPar)) * 1.15, plot.Axes.Right);
+        var parTop = ParAxisTop(points);
+        plot.Axes.SetLimitsY(0, parTop, plot.Axes.Right);
+        LabelTallPars(plot, points, parTop);
         plot.Axes.SetLimitsX(0, Math.Max(1, levels.LastOrDefault()) + 1);
         plot.ShowLegend(Edge.Bottom);
         plot.SavePng(file, Width, Height);
+    }
+
+    /// <summary>Pars above this many times the median are drawn cut off at the top, with their value written there.</summary>
+    public const int TallPar = 5;
+
+    // The par axis fits every level but the few whose crowds reach far beyond the rest, which would flatten all other bars.
+    private static double ParAxisTop(IReadOnlyList<CurvePoint> points)
+    {
+        var pars = points.Select(p => p.ShownPar).Order().ToList();
+        var median = pars.Count == 0 ? 1 : pars[pars.Count / 2];
+        var shown = pars.Where(p => p <= TallPar * median).DefaultIfEmpty(1).Max();
+        return Math.Max(1, shown) * 1.15;
+    }
+
+    private static void LabelTallPars(Plot plot, IReadOnlyList<CurvePoint> points, double top)
+    {
+        foreach (var point in points.Where(p => p.ShownPar > top))
+        {
+            // Written up the cut-off bar, clear of the share lines along the top.
+            var label = plot.Add.Text($"par {point.ShownPar:N0}", point.Level, top * 0.55);
+            label.Axes.YAxis = plot.Axes.Right;
+            label.LabelFontColor = Colors.Navy;
+            label.LabelFontSize = 12;
+            label.LabelRotation = -90;
+            label.LabelAlignment = Alignment.MiddleCenter;
+        }
     }
 
     // The mean of each value and the ones before it, up to <paramref name="window"/> of them.

@@ -21,30 +21,39 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_generate_command_writes_levels_the_bot_wins_and_writes_the_same_files_again_for_the_same_seed()
+    public void The_generate_command_writes_levels_on_the_curve_and_the_same_files_again_for_the_same_seed_on_any_jobs()
     {
-        var runs = Enumerable.Range(0, 2).Select(_ =>
+        const int First = 40;
+        var runs = new[] { "2", "1" }.Select(jobs =>
         {
             var folder = Directory.CreateTempSubdirectory("crowdrun-generated-").FullName;
             try
             {
                 var output = new StringWriter();
-                var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--generate", "2", "--level", "1", "--seed", "3", "--seeds", "1-1",
-                    "--jobs", "4", "--out", folder, "--content", GameFixture.ShippedContent]), output);
-                Assert.Equal(0, status);
-                return Directory.GetFiles(folder).Order().Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToList();
+                var status = LevelsCommand.Run(CommandLine.Parse(["levels", "--generate", "2", "--level", $"{First}", "--seed", "3", "--seeds", "1-1",
+                    "--jobs", jobs, "--out", folder, "--content", GameFixture.ShippedContent]), output);
+                Assert.True(status == 0, output.ToString());
+                return (Files: Directory.GetFiles(folder).Order().Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToList(), Output: output.ToString().Replace(folder, "OUT"));
             }
             finally { Directory.Delete(folder, recursive: true); }
         }).ToList();
 
-        Assert.Equal(["level_01.json", "level_02.json"], runs[0].Select(f => f.Item1));
-        Assert.Equal(runs[0], runs[1]);
+        Assert.Equal([$"level_{First}.json", $"level_{First + 1}.json"], runs[0].Files.Select(f => f.Item1));
+        Assert.Equal(runs[0].Files, runs[1].Files);
+        Assert.Equal(runs[0].Output, runs[1].Output);
 
+        // The written levels, checked again by the three players, keep to the curve at the places they were made for.
         using var content = WithShippedAssets();
-        foreach (var (name, text) in runs[0]) content.WriteLevel(text, name);
-        var check = new StringWriter();
-        Assert.Equal(0, LevelsCommand.Run(CommandLine.Parse(["levels", "--content", content.Root, "--jobs", "1"]), check));
-        Assert.Equal(2, check.ToString().Split('\n').Count(l => l.Contains(" won ")));
+        foreach (var (name, text) in runs[0].Files) content.WriteLevel(text, name);
+        var curve = LevelCurveCommand.Play(CommandLine.Parse(["levels", "--curve", "--seeds", "1-1", "--content", content.Root, "--jobs", "1"]), new StringWriter());
+        Assert.NotNull(curve);
+        Assert.True(curve.Value.AllLoaded);
+        Assert.All(curve.Value.Points, point =>
+        {
+            var (least, most) = LevelCurve.HumanShare(First + point.Level - 1);
+            Assert.Equal((0.0, 1.0), (point.IdleShare, point.BotShare));
+            Assert.InRange(point.HumanShare, least, most);
+        });
     }
 
     // A content folder with the shipped defaults, meshes and pictures, which generated levels and their finales name.
