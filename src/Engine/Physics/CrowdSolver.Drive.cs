@@ -10,6 +10,10 @@ internal sealed partial class CrowdSolver
     private readonly CrowdGround _ground = new();
     private bool _groundHitsTriggers;
     private bool _anyLane;
+    private Action<Parallel.Batch>? _writeBack;
+
+    // The step's last pass: each body's transform is moved to where the step put it.
+    private Action<Parallel.Batch> WriteBackPass => _writeBack ??= batch => _world.SyncCrowdBodies(batch.Start, batch.End);
 
     /// <summary>On the main thread before the passes: the colliders that the driven bodies' rays down may meet.</summary>
     private void PrepareDrives()

@@ -190,6 +190,7 @@ internal sealed partial class CrowdSolver
         }
         _schedule.Add(_finish);
         if (_anyLane) _schedule.Add(_holdInLanes);
+        _schedule.Add(WriteBackPass);
         _schedule.Run(Threads);
         var listed = 0;
         var contacts = 0;

@@ -139,11 +139,16 @@ public sealed partial class PhysicsWorld
         jb.Position = position;
     }
 
-    /// <summary>Writes the crowd's new positions to the bodies' transforms, and keeps them for <see cref="TryGetCrowdPosition"/>.</summary>
-    private void SyncCrowdAfterStep()
+    /// <summary>
+    /// Writes the new positions of the crowd's bodies <paramref name="start"/> to <paramref name="end"/>
+    /// to their transforms, and keeps them for <see cref="TryGetCrowdPosition"/>. It runs as a pass of
+    /// the crowd solver, on its threads: each body's transform is its own, and so is what moving it
+    /// touches (its version, and the world's watcher, which finds the body marked as not moved by game code).
+    /// </summary>
+    internal void SyncCrowdBodies(int start, int end)
     {
         var bodies = _crowd.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = start; i < end; i++)
         {
             var body = bodies[i];
             if (body.IsKinematic) continue;
@@ -151,7 +156,6 @@ public sealed partial class PhysicsWorld
             var position = _crowd.PositionOf(i);
             body.CrowdPosition = position;
             body.CrowdPositionStep = _steps;
-            // The body is not queued as moved by game code: its transform only follows the simulation.
             body.PoseQueued = true;
             t.Position = position;
             body.PoseQueued = false;

@@ -24,7 +24,6 @@ public sealed partial class PhysicsWorld
             StepCrowd(fixedDeltaTime);
         }
         SyncAfterStep();
-        SyncCrowdAfterStep();
         HoldWorldBodiesInLanes();
         _triggers.Update(_moved);
         foreach (var c in _moved) c.MovedThisTick = false;
