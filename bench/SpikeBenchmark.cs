@@ -52,11 +52,13 @@ public sealed class SpikeBenchmark : IFrameBenchmark
         return 0;
     }
 
-    // Twice, with a pause: the runtime compiles its optimised code for methods called often in the
-    // background, a little after they started being called.
+    // Four times, with a pause: the runtime compiles its optimised code for methods called often in the
+    // background, a little after they started being called, and a method goes through two tiers
+    // (the second one counting its branches) before its final code; with two rounds the timed frames
+    // still ran much of the crowd's per-ball code in the counting tier.
     private static void WarmUp()
     {
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < 4; round++)
         {
             GateFrames(60, OperatorType.Multiplication, 3);
             GateFrames(60, OperatorType.Addition, 40);

@@ -52,13 +52,14 @@ public sealed class SceneObject
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
             if (_layer == value) return;
             _layer = value;
-            Interlocked.Increment(ref _layerChanges);
+            // An object without components (one being built) has no collider whose layer the physics keeps.
+            if (_components.Count > 0) Interlocked.Increment(ref _layerChanges);
         }
     }
 
     private static int _layerChanges;
 
-    /// <summary>Counts layer changes of all objects, so the physics can tell a tick without any from one with some.</summary>
+    /// <summary>Counts layer changes of objects with components, so the physics can tell a tick without any from one with some.</summary>
     internal static int LayerChanges => Volatile.Read(ref _layerChanges);
 
     public bool ActiveSelf => _activeSelf;
@@ -139,6 +140,13 @@ public sealed class SceneObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into <paramref name="results"/> (cleared first), for callers that ask for thousands.</summary>
+    internal void GetComponentsInChildren<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive: false);
     }
 
     public T? GetComponentInParent<T>() where T : class

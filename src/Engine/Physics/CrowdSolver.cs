@@ -92,6 +92,9 @@ internal sealed partial class CrowdSolver
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
+    /// <summary>Makes room for <paramref name="more"/> bodies to come, so that thousands joining at once grow the arrays once.</summary>
+    public void Reserve(int more) => EnsureCapacity(_bodies.Count + more);
+
     /// <summary>Takes the body in, without a sphere until its collider is attached.</summary>
     public void Add(RigidBody body)
     {

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         _crowd.Add(body);
         body.PoseStamp = PoseStamp(body.Transform);
         WatchPose(body);
-        foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>()) QueueCollider(collider);
+        QueueColliders(body);
     }
 
     private void RemoveCrowdBody(RigidBody body)

@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _queuedColliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _staticColliders = new();
+    // A body's colliders (on its object and the children below it), gathered here: a crowd joining asks for thousands at once.
+    private readonly List<Collider> _bodyColliders = new();
     private int _nextColliderId = 1;
 
     internal void QueueBody(RigidBody body)
@@ -37,6 +39,7 @@ public sealed partial class PhysicsWorld
     internal void ApplyPendingChanges()
     {
         if (_queuedBodies.Count == 0 && _queuedColliders.Count == 0) return;
+        ReserveCrowdRoom();
         foreach (var body in _queuedBodies)
         {
             body.QueuedInWorld = false;
@@ -51,6 +54,15 @@ public sealed partial class PhysicsWorld
         _queuedColliders.Clear();
         foreach (var body in _massDirty) UpdateMass(body);
         _massDirty.Clear();
+    }
+
+    // The crowd's arrays grow once for all the bodies about to join it, not once per doubling on the way.
+    private void ReserveCrowdRoom()
+    {
+        var joining = 0;
+        foreach (var body in _queuedBodies)
+            if (!body.IsInWorld && body.IsRunning && !body.IsRemoved && JoinsCrowd(body)) joining++;
+        if (joining > 0) _crowd.Reserve(joining);
     }
 
     private void AddBody(RigidBody body)
@@ -70,7 +82,14 @@ public sealed partial class PhysicsWorld
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
         MarkMassDirty(body);
-        foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>()) QueueCollider(collider);
+        QueueColliders(body);
+    }
+
+    private void QueueColliders(RigidBody body)
+    {
+        body.SceneObject.GetComponentsInChildren(_bodyColliders);
+        foreach (var collider in _bodyColliders) QueueCollider(collider);
+        _bodyColliders.Clear();
     }
 
     private void RemoveBody(RigidBody body)
