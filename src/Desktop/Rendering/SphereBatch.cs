@@ -46,13 +46,11 @@ public sealed unsafe class SphereBatch : IDisposable
         var colour = QuadIndices.PackColour(sphere.Colour);
         var first = slot * 4;
         var positions = (Vector3*)mesh.Vertices + first;
-        var corners = (Vector2*)mesh.TexCoords + first;
         var radii = (Vector2*)mesh.TexCoords2 + first;
         var colours = (uint*)mesh.Colors + first;
         for (var k = 0; k < 4; k++)
         {
             positions[k] = centre;
-            corners[k] = Corners[k];
             radii[k] = new Vector2(sphere.Radius, 0);
             colours[k] = colour;
         }
@@ -62,8 +60,8 @@ public sealed unsafe class SphereBatch : IDisposable
     {
         var mesh = _chunks[chunk];
         var vertices = count * 4;
+        // The corners are the same in every slot: they went up with the chunk.
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vertices * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertices * sizeof(uint), 0);
         Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vertices * sizeof(Vector2), 0);
         mesh.TriangleCount = count * 2;
@@ -79,6 +77,8 @@ public sealed unsafe class SphereBatch : IDisposable
         mesh.AllocColors();
         mesh.AllocIndices();
         QuadIndices.Fill(mesh.IndicesAs<ushort>());
+        var corners = (Vector2*)mesh.TexCoords;
+        for (var i = 0; i < SpheresPerChunk * 4; i++) corners[i] = Corners[i % 4];
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
