@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// The crowd: spawns the balls that chase this object, applies the gates' arithmetic to their number,
 /// keeps the count label over the crowd and declares the level lost when no ball is left.
@@ -92,6 +94,7 @@ public sealed class GroupCreator : Component
         _counterParent.Position = p + (centre - p) * t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CreateInitial(int spawnCount)
     {
         _createdTransform = new SceneObject("Balls");
@@ -118,6 +121,9 @@ public sealed class GroupCreator : Component
     /// the free spot nearest a random point of it, and moving as the crowd moves: the crowd grows in
     /// place at once instead of trailing a line of new balls that start at rest.
     /// </summary>
+    // Called once a gate over thousands of balls, it would run its loop in the runtime's quick first
+    // code for the first few dozen gates of a run: compiled optimised from the start instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddAroundCrowd(int count, Transform touching)
     {
         _spotsCurrent = false;

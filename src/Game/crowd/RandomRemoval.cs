@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Takes entries out of a list as a run of "remove the entry at a random index" would, drawing the
 /// same indices in the same order, but in one pass: each pick finds the k-th entry still in the list
@@ -18,6 +20,7 @@ internal sealed class RandomRemoval
     /// the order of the picks, walks a crowd's balls about as they lie in memory, which makes
     /// destroying thousands of them several times cheaper.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Take<T>(List<T> list, int count, Func<int, int> pick, Action<T> taken)
     {
         var n = list.Count;
