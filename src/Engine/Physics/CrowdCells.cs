@@ -8,6 +8,8 @@ namespace CrowdRun.Engine;
 /// own. One counting sort fills it; within a cell the spheres keep their index order, and the cells
 /// of a row along x lie side by side, so the three cells of a row are one run of the sorted list.
 /// A crowd spread too wide for the cells a sphere may have gets larger cells.
+/// The cells come in eight colours by the evenness of their coordinates: two cells of a colour are
+/// never side by side, so no sphere of one has a neighbour in the other.
 /// </summary>
 internal sealed class CrowdCells
 {
@@ -21,7 +23,18 @@ internal sealed class CrowdCells
     private float _inverseSize = 1f;
     private int _nx = 1, _ny = 1, _nz = 1;
 
+    public const int Colours = 8;
+
+    private readonly int[][] _colourCells = Enumerable.Range(0, Colours).Select(_ => new int[64]).ToArray();
+    private readonly int[] _colourCounts = new int[Colours];
+
     public float CellSize { get; private set; } = 1f;
+
+    /// <summary>The cells of <paramref name="colour"/> that hold spheres, in the order of their places.</summary>
+    public ReadOnlySpan<int> CellsOf(int colour) => _colourCells[colour].AsSpan(0, _colourCounts[colour]);
+
+    /// <summary>The spheres of a cell, in index order.</summary>
+    public ReadOnlySpan<int> SpheresIn(int cell) => _items.AsSpan(_start[cell], _start[cell + 1] - _start[cell]);
 
     /// <summary>Sorts the spheres of <paramref name="radii"/> above zero into cells of at least <paramref name="minSize"/> over <paramref name="min"/>..<paramref name="max"/>.</summary>
     public void Build(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii, Vector3 min, Vector3 max, float minSize)
@@ -40,6 +53,23 @@ internal sealed class CrowdCells
         for (var c = 2; c < start.Length; c++) start[c] += start[c - 1];
         for (var i = 0; i < n; i++)
             if (radii[i] > 0f) _items[start[CellOf(centres[i]) + 1]++] = i;
+        SortCellsByColour();
+    }
+
+    private void SortCellsByColour()
+    {
+        Array.Clear(_colourCounts);
+        var cell = 0;
+        for (var z = 0; z < _nz; z++)
+            for (var y = 0; y < _ny; y++)
+                for (var x = 0; x < _nx; x++, cell++)
+                {
+                    if (_start[cell + 1] == _start[cell]) continue;
+                    var colour = (x & 1) | (z & 1) << 1 | (y & 1) << 2;
+                    ref var cells = ref _colourCells[colour];
+                    if (_colourCounts[colour] == cells.Length) Array.Resize(ref cells, cells.Length * 2);
+                    cells[_colourCounts[colour]++] = cell;
+                }
     }
 
     private void Lay(Vector3 min, Vector3 max, float size, int mostCells)

@@ -5,8 +5,8 @@ using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace CrowdRun.Engine;
 
-// The passes of a step. Each runs over a batch of spheres, reads what the passes before it wrote
-// and writes only its own spheres' entries, so batches can run on any threads in any order.
+// The passes of a step. Each runs over a batch of spheres (or of cells of one colour), and writes
+// only its own spheres' entries, so batches can run on any threads in any order.
 internal sealed partial class CrowdSolver
 {
     /// <summary>Reads each body's settings and velocity, applies its drive, then its drag and gravity for the step.</summary>
@@ -42,6 +42,7 @@ internal sealed partial class CrowdSolver
         {
             _neighbourCounts[i] = 0;
             _nearObstacleCounts[i] = 0;
+            _nearSolidCounts[i] = 0;
             if (_radii[i] <= 0f) continue;
             var centre = _centres[i];
             var visitor = new NeighbourVisitor(this, i, candidates, distances);
@@ -72,15 +73,25 @@ internal sealed partial class CrowdSolver
         _speedLimits[i] = fastest;
     }
 
+    // The solid ones first, for the iterations; the triggers after them, for the step's end.
     private void FindObstacles(int i, Vector3 centre, Span<int> found)
     {
         var reach = _radii[i] + _speeds[i] * _dt + _margin;
         var count = _obstacles.Near(centre, reach, found);
         var layer = _layers[i];
+        var near = _nearObstacles.AsSpan(i * ObstacleCapacity, ObstacleCapacity);
         var kept = 0;
         for (var k = 0; k < count && kept < ObstacleCapacity; k++)
-            if (_world.Layers.GetCollision(layer, _obstacles[found[k]].Layer))
-                _nearObstacles[i * ObstacleCapacity + kept++] = found[k];
+        {
+            ref readonly var obstacle = ref _obstacles[found[k]];
+            if (!obstacle.IsTrigger && _world.Layers.GetCollision(layer, obstacle.Layer)) near[kept++] = found[k];
+        }
+        _nearSolidCounts[i] = kept;
+        for (var k = 0; k < count && kept < ObstacleCapacity; k++)
+        {
+            ref readonly var obstacle = ref _obstacles[found[k]];
+            if (obstacle.IsTrigger && _world.Layers.GetCollision(layer, obstacle.Layer)) near[kept++] = found[k];
+        }
         _nearObstacleCounts[i] = kept;
     }
 
@@ -147,23 +158,23 @@ internal sealed partial class CrowdSolver
     }
 
     /// <summary>
-    /// One iteration: each sphere moved out of the neighbours it overlaps and out of the solid
-    /// colliders it reaches into. Every sphere's move is gathered from its neighbours' positions of
-    /// the last iteration alone.
+    /// One iteration over the cells of a colour: each of their spheres moved out of the neighbours it
+    /// overlaps and out of the solid colliders it reaches into, where it stands at once. A cell's
+    /// spheres go in index order, each seeing the moves of those before it; no two cells of a colour
+    /// share a neighbour, so the cells may go on any threads in any order.
     /// </summary>
-    private void Relax(Parallel.Batch batch)
+    private void RelaxCells(int colour, Parallel.Batch batch)
     {
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            ref readonly var ball = ref _balls[i];
-            var centre = _centres[i];
-            if (_radii[i] > 0f && !ball.Kinematic)
+        var cells = _cells.CellsOf(colour);
+        for (var c = batch.Start; c < batch.End; c++)
+            foreach (var i in _cells.SpheresIn(cells[c]))
             {
+                ref readonly var ball = ref _balls[i];
+                if (ball.Kinematic) continue;
+                var centre = _centres[i];
                 centre += SeparationFromNeighbours(i, centre, stabilising: false) * ball.FreeAxes;
-                centre = OutOfObstacles(i, centre);
+                _centres[i] = OutOfObstacles(i, centre);
             }
-            _next[i] = centre;
-        }
     }
 
     /// <summary>
@@ -191,29 +202,33 @@ internal sealed partial class CrowdSolver
     /// </summary>
     private Vector3 SeparationFromNeighbours(int i, Vector3 centre, bool stabilising)
     {
+        var start = i * NeighbourCapacity;
+        var count = _neighbourCounts[i];
+        var neighbours = _neighbours.AsSpan(start, count);
+        var touchingAt = _touching.AsSpan(start, count);
+        var shares = _shares.AsSpan(start, count);
+        var centres = _centres;
         var push = Vector3.Zero;
         var overlapping = 0;
-        var start = i * NeighbourCapacity;
-        var end = start + _neighbourCounts[i];
-        for (var k = start; k < end; k++)
+        for (var k = 0; k < neighbours.Length; k++)
         {
-            var j = _neighbours[k];
-            var d = centre - _centres[j];
-            var touching = _touching[k];
+            var j = neighbours[k];
+            var d = centre - centres[j];
+            var touching = touchingAt[k];
             var distanceSquared = d.LengthSquared();
             if (distanceSquared >= touching * touching) continue;
             overlapping++;
             var reach = stabilising ? touching : ReachWithin(i, j, touching);
             if (distanceSquared >= reach * reach) continue;
             var distance = MathF.Sqrt(distanceSquared);
-            var normal = distance > 1e-6f ? d / distance : PartingDirection(i, j);
-            push += normal * ((reach - distance) * _shares[k] * Relaxation);
+            var normal = distance > 1e-6f ? d * (1f / distance) : PartingDirection(i, j);
+            push += normal * ((reach - distance) * shares[k] * Relaxation);
         }
         // More overlapping neighbours than can touch a sphere at once: it sits in a pile, whose pushes are averaged.
         if (overlapping > MostTouching) push *= (float)MostTouching / overlapping;
         var limit = stabilising ? _pushLimit : MaxCorrection * _radii[i];
-        var length = push.Length();
-        return length > limit ? push * (limit / length) : push;
+        var lengthSquared = push.LengthSquared();
+        return lengthSquared > limit * limit ? push * (limit / MathF.Sqrt(lengthSquared)) : push;
     }
 
     // A pair that overlapped at the substep's start parts by the separation speed's share of it at most.
@@ -233,14 +248,8 @@ internal sealed partial class CrowdSolver
     private Vector3 OutOfObstacles(int i, Vector3 centre)
     {
         ref readonly var ball = ref _balls[i];
-        var start = i * ObstacleCapacity;
-        var end = start + _nearObstacleCounts[i];
-        for (var k = start; k < end; k++)
-        {
-            ref readonly var obstacle = ref _obstacles[_nearObstacles[k]];
-            if (obstacle.IsTrigger) continue;
-            centre += (obstacle.PushOut(centre, ball.Radius) - centre) * ball.FreeAxes;
-        }
+        foreach (var index in _nearObstacles.AsSpan(i * ObstacleCapacity, _nearSolidCounts[i]))
+            centre += (_obstacles[index].PushOut(centre, ball.Radius) - centre) * ball.FreeAxes;
         return centre;
     }
 
@@ -257,11 +266,10 @@ internal sealed partial class CrowdSolver
             var centre = _centres[i];
             _contacts[i] = TouchingNeighbours(i, centre);
             var start = i * ObstacleCapacity;
-            var end = start + _nearObstacleCounts[i];
-            for (var k = start; k < end; k++)
+            for (var k = start + _nearSolidCounts[i]; k < start + _nearObstacleCounts[i]; k++)
             {
                 ref readonly var obstacle = ref _obstacles[_nearObstacles[k]];
-                if (obstacle.IsTrigger && obstacle.Touches(centre, ball.Radius)) _world.ReportTrigger(ball.Sphere!, obstacle.Collider);
+                if (obstacle.Touches(centre, ball.Radius)) _world.ReportTrigger(ball.Sphere!, obstacle.Collider);
             }
         }
     }

@@ -8,12 +8,14 @@ namespace CrowdRun.Engine;
 /// <summary>
 /// Simulates the bodies of a crowd: many dynamic spheres of about one size, which the general world
 /// handles at great cost (contacts rebuilt every step as the spheres slide past each other). Each
-/// step: drag and gravity, a uniform grid over the spheres' centres, each sphere's neighbours and the
+/// step: drag and gravity, a box of cells over the spheres' centres, each sphere's neighbours and the
 /// world's colliders near it, then a few substeps in which positions are projected out of each other
-/// and out of solid colliders (position-based, Jacobi: every sphere's correction is gathered from its
-/// own neighbours' positions of the previous iteration, so the result does not depend on which thread
-/// handles which sphere, nor on how many threads there are), and velocities follow the positions.
-/// Overlaps with trigger colliders are reported to the world's trigger tracking.
+/// and out of solid colliders, and velocities follow the positions. A substep's overlap left from
+/// before goes in one pass in which every sphere's move is gathered from its neighbours' positions
+/// before it; then sweeps of Gauss-Seidel over the cells colour by colour, each sphere moved where it
+/// stands at once. Either way the result does not depend on which thread handles which sphere, nor on
+/// how many threads there are. Overlaps with trigger colliders are reported to the world's trigger
+/// tracking.
 /// </summary>
 internal sealed partial class CrowdSolver
 {
@@ -21,14 +23,16 @@ internal sealed partial class CrowdSolver
     private const int ObstacleCapacity = 16;
     private const int MinSubsteps = 2;
     private const int MaxSubsteps = 16;
-    private const int Iterations = 3;
+    // Sweeps over the cells of every colour in a substep.
+    private const int Iterations = 4;
     // A substep moves a sphere at most this share of its radius (up to the most substeps): contacts hold
     // stiffly, and its centre never crosses the middle of a thin collider in one substep.
     private const float SubstepTravel = 0.4f;
-    // Share of the overlap of two spheres an iteration takes away (each sphere moves its part of it);
-    // below 1, as a sphere pressed from many sides sums the moves of all of them.
-    private const float Relaxation = 0.9f;
-    // Largest move of one iteration, as a share of the radius.
+    // How much of its share of an overlap a sphere takes away in a sweep. Beyond its share (over-
+    // relaxation) a pressed crowd holds apart in fewer sweeps, but the crowd turns jittery, and a
+    // small difference of one step grows large a few steps later.
+    private const float Relaxation = 1.0f;
+    // Largest move of one sweep, as a share of the radius.
     private const float MaxCorrection = 0.5f;
 
     private readonly PhysicsWorld _world;
@@ -52,11 +56,13 @@ internal sealed partial class CrowdSolver
     private int[] _neighbourCounts = new int[64];
     private int[] _nearObstacles = new int[64 * ObstacleCapacity];
     private int[] _nearObstacleCounts = new int[64];
+    private int[] _nearSolidCounts = new int[64];
     private int[] _contacts = new int[64];
 
     private readonly CrowdPassSchedule _schedule = new();
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _relax, _finish, _holdInLanes;
-    private readonly Action _swap, _afterStabilising;
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _finish, _holdInLanes;
+    private readonly Action<Parallel.Batch>[] _relaxCells = new Action<Parallel.Batch>[CrowdCells.Colours];
+    private readonly Action _afterStabilising;
 
     // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
     private bool _substepToFollow;
@@ -69,10 +75,13 @@ internal sealed partial class CrowdSolver
         _prepare = Prepare;
         _findNeighbours = FindNeighbours;
         _stabilise = Stabilise;
-        _relax = Relax;
+        for (var c = 0; c < CrowdCells.Colours; c++)
+        {
+            var colour = c;
+            _relaxCells[c] = batch => RelaxCells(colour, batch);
+        }
         _finish = Finish;
         _holdInLanes = HoldInLanes;
-        _swap = Swap;
         _afterStabilising = AfterStabilising;
     }
 
@@ -184,16 +193,18 @@ internal sealed partial class CrowdSolver
         _obstacles.Finish();
         _pushLimit = _separationSpeed * _substep;
         _substepToFollow = false;
-        _schedule.Begin(n);
-        _schedule.Add(_findNeighbours);
+        _schedule.Begin();
+        _schedule.Add(_findNeighbours, n, MinChunk);
         for (var s = 0; s < substeps; s++)
         {
-            _schedule.Add(_stabilise, _afterStabilising);
-            for (var i = 0; i < Iterations; i++) _schedule.Add(_relax, _swap);
+            _schedule.Add(_stabilise, n, MinChunk, _afterStabilising);
+            for (var i = 0; i < Iterations; i++)
+                for (var c = 0; c < CrowdCells.Colours; c++)
+                    if (_cells.CellsOf(c).Length > 0) _schedule.Add(_relaxCells[c], _cells.CellsOf(c).Length, MinCellChunk);
         }
-        _schedule.Add(_finish);
-        if (_anyLane) _schedule.Add(_holdInLanes);
-        _schedule.Add(WriteBackPass);
+        _schedule.Add(_finish, n, MinChunk);
+        if (_anyLane) _schedule.Add(_holdInLanes, n, MinChunk);
+        _schedule.Add(WriteBackPass, n, MinChunk);
         _schedule.Run(Threads);
         var listed = 0;
         var contacts = 0;
@@ -206,23 +217,25 @@ internal sealed partial class CrowdSolver
         ContactCount = contacts / 2;
     }
 
-    private void Swap() => (_centres, _next) = (_next, _centres);
-
     private void AfterStabilising()
     {
         _substepToFollow = true;
-        Swap();
+        (_centres, _next) = (_next, _centres);
     }
 
     // Share of the radius added to the neighbours' margin beyond what their speeds close.
     private const float MarginSlack = 0.1f;
 
+    // Fewer spheres than this to a chunk of a pass (or cells, about six spheres each) are not worth a claim.
+    private const int MinChunk = 64;
+    private const int MinCellChunk = 8;
+
     private int Threads => _world.Settings.Multithreaded ? ThreadPool.Instance.ThreadCount : 1;
 
     private void Run(Action<Parallel.Batch> pass)
     {
-        _schedule.Begin(_bodies.Count);
-        _schedule.Add(pass);
+        _schedule.Begin();
+        _schedule.Add(pass, _bodies.Count, MinChunk);
         _schedule.Run(Threads);
     }
 
@@ -273,6 +286,7 @@ internal sealed partial class CrowdSolver
         _neighbourCounts = new int[size];
         _nearObstacles = new int[size * ObstacleCapacity];
         _nearObstacleCounts = new int[size];
+        _nearSolidCounts = new int[size];
         _contacts = new int[size];
     }
 }
