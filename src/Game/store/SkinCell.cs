@@ -47,7 +47,7 @@ public sealed class SkinCell : Component
             _stateText.Text = UnlockBar.NextFreeSkin(record) == skin.Id ? $"Unlock: {record.UnlockShare}%" : RewardText;
         else
         {
-            _stateText.Text = $"{skin.Price} coins";
+            _stateText.Text = CoinAmount.Coins(skin.Price);
             if (record.Coins < skin.Price) _stateText.Color = ShortColor;
         }
     }

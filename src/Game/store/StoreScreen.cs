@@ -76,7 +76,7 @@ public sealed class StoreScreen : Component
     private void Show(PlayerRecord record)
     {
         if (!IsOpen) return;
-        if (_coinsText is not null) _coinsText.Text = $"You have {record.Coins} coins";
+        if (_coinsText is not null) _coinsText.Text = "You have " + CoinAmount.Coins(record.Coins);
         foreach (var cell in _cells) cell.Show(record);
         foreach (var upgrade in _upgrades) upgrade.Show(record);
     }

@@ -27,7 +27,7 @@ public sealed class UpgradeButton : Component
         var price = upgrade.NextPrice(level);
         if (_text is not null)
             _text.Text = price is { } next
-                ? $"{upgrade.Name} {level}/{upgrade.MaxLevel}\n{UpgradeTable.NextStep(upgrade, level)}\n{next} coins"
+                ? $"{upgrade.Name} {level}/{upgrade.MaxLevel}\n{UpgradeTable.NextStep(upgrade, level)}\n{CoinAmount.Coins(next)}"
                 : $"{upgrade.Name} {level}/{upgrade.MaxLevel}\nall steps bought";
         if (_button is not null) _button.Interactable = price is { } cost && record.Coins >= cost;
     }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The coin counter at the top: the player's total, everywhere in a level. While the win screen counts
 /// a payout up, the count-up sets what it shows, so the counter fills step by step to the new total.
@@ -47,6 +45,6 @@ public sealed class CoinCounter : Component
     private void Show(int coins)
     {
         Shown = coins;
-        if (_text is not null) _text.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (_text is not null) _text.Text = CoinAmount.Digits(coins);
     }
 }

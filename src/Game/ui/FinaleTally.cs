@@ -61,7 +61,7 @@ public sealed class FinaleTally : Component
         if (_cubesText is not null) _cubesText.Text = CubesText(_tally!.VoxelsBurst, _totalCubes);
     }
 
-    public static string CoinsText(long coins) => "+" + coins.ToString(CultureInfo.InvariantCulture);
+    public static string CoinsText(long coins) => "+" + CoinAmount.Digits(coins);
 
     public static string CubesText(int cubes, int total) =>
         string.Format(CultureInfo.InvariantCulture, "{0} of {1} cubes burst", cubes, total);

@@ -135,7 +135,7 @@ public sealed class WinCoinCount : Component
 
     private void ShowTotal(LevelPayout payout)
     {
-        if (_totalCoins is not null) _totalCoins.Text = $"+{payout.Total.ToString("N0", CultureInfo.InvariantCulture)} coins";
+        if (_totalCoins is not null) _totalCoins.Text = "+" + CoinAmount.Coins(payout.Total);
         _sounds.Play(Sounds.CoinTick, 1f, 0.8f);
     }
 
@@ -190,5 +190,5 @@ public sealed class WinCoinCount : Component
     private static string BallsCount(int balls) =>
         string.Format(CultureInfo.InvariantCulture, balls == 1 ? "{0} ball" : "{0} balls", balls);
 
-    private static string Plus(int coins) => "+" + coins.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Plus(int coins) => "+" + CoinAmount.Digits(coins);
 }

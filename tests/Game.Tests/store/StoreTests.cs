@@ -40,6 +40,16 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_store_writes_coins_as_the_coin_counter_does_with_a_comma_between_thousands()
+    {
+        GiveCoins(12345);
+        OpenStore();
+
+        Assert.Equal("You have 12,345 coins", Named("StoreCoins").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("4,000 coins", StateOf("lava"));
+    }
+
+    [Fact]
     public void The_open_button_shows_the_store_over_a_paused_level_without_starting_the_run_and_close_goes_back()
     {
         GiveCoins(Cherry.Price + 200);
@@ -119,7 +129,7 @@ public sealed class StoreTests : IDisposable
         Assert.True(crowd.Prices[1] > crowd.Prices[0]);
         Assert.Equal(10000 - crowd.Prices[0] - crowd.Prices[1] - stamina.Prices[0], Wallet.Coins);
         Assert.Equal((2, 1), (Wallet.Record.UpgradeLevel(crowd.Id), Wallet.Record.UpgradeLevel(stamina.Id)));
-        Assert.Equal($"Bigger crowd 2/5\n+6 balls at the start\n{crowd.Prices[2]} coins", Named("Upgrade_crowd").GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal($"Bigger crowd 2/5\n+6 balls at the start\n{CoinAmount.Coins(crowd.Prices[2])}", Named("Upgrade_crowd").GetComponentInChildren<TextLabel>()!.Text);
 
         Assert.Equal(startingBalls + 2 * UpgradeTable.ExtraBallsPerStep, _game.Find<GroupCreator>().Count);
         Assert.Equal(speedLoss * (1 - UpgradeTable.StaminaPerStep), _game.Find<PlayerMovementController>()._moveSpeedReduction, 4);
