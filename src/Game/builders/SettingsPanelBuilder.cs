@@ -48,7 +48,8 @@ internal static class SettingsPanelBuilder
             p._confirmGroup = confirm.SceneObject;
             p._confirmButton = yes;
             p._keepButton = keep;
-            p._covered = [layout.PreGameGroup, layout.TutorialGroup, layout.Rewards.CoinCounter.SceneObject];
+            // On a window no taller than the centre area the card reaches up to the progress bar's row.
+            p._covered = [layout.PreGameGroup, layout.TutorialGroup, layout.Rewards.CoinCounter.SceneObject, layout.ProgressGroup.SceneObject];
         });
     }
 

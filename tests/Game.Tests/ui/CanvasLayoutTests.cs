@@ -53,7 +53,7 @@ public class CanvasLayoutTests
     }
 
     // What the canvas shows side by side at the same moment: on the pre-game screen with the skip offer
-    // standing, and with the store open over it. Buttons and bars only on the pre-game screen: the level
+    // standing, with the store open over it, and with the settings open. Buttons and bars only on the pre-game screen: the level
     // label's and "Tap to start"'s boxes run well past their words.
     [Theory]
     [InlineData(360, 480)]
@@ -85,6 +85,15 @@ public class CanvasLayoutTests
         var store = game.ActiveScene!.AllObjects().Where(o => o.Transform.Parent?.SceneObject.Name == "Store");
         AssertApart(game, $"the open store of {width}x{height}",
             [.. store, Named(game, "StoreCloseButton"), Named(game, "SpeakerButton"), counter, Named(game, "SkipLevelButton")]);
+
+        game.Tap(Rect(game, "StoreCloseButton").Center);
+        game.Step();
+        game.Tap(Rect(game, "SettingsButton").Center);
+        game.Step();
+        Assert.True(Named(game, "SettingsCard").ActiveInHierarchy, "the settings are open");
+        AssertApart(game, $"the open settings of {width}x{height}",
+            [Named(game, "SettingsCard"), Named(game, "SpeakerButton"), Named(game, "SettingsButton"), Named(game, "RestartButton"),
+                Named(game, "LevelProgress"), counter]);
     }
 
     private static void AssertApart(GameFixture game, string where, SceneObject[] parts)
