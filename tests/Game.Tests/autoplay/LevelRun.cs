@@ -43,6 +43,8 @@ public sealed class LevelRun : IDisposable
         {
             ContentDirectory = content ?? GameFixture.ShippedContent, DataDirectory = data ?? Data, Level = level, Autoplay = autoplay,
             RethrowComponentErrors = true, Input = taps,
+            // Plays run side by side: each steps its world on its own thread (see GameFixture).
+            MultithreadedPhysics = false,
         });
         var host = new HeadlessHost(runtime);
         var tapped = autoplay;

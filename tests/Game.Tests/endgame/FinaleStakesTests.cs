@@ -22,7 +22,10 @@ public class FinaleStakesTests
         var input = new ScriptedInput();
         using var game = new GameFixture(contentDirectory: content);
         var runtime = steer
-            ? GameRun.Create(new GameRunOptions { ContentDirectory = content, DataDirectory = game.DataDirectory, Autoplay = true, Level = 1 })
+            ? GameRun.Create(new GameRunOptions
+            {
+                ContentDirectory = content, DataDirectory = game.DataDirectory, Autoplay = true, Level = 1, MultithreadedPhysics = false,
+            })
             : game.Runtime;
         var host = steer ? new HeadlessHost(runtime) : game.Host;
         if (!steer) game.StartGame(1);

@@ -31,13 +31,10 @@ public class HubTests
         _ => throw new ArgumentException(signal),
     };
 
-    private static readonly Dictionary<Action, Action<float>> SpeedAdapters = new();
+    // The rows of a theory run side by side, so the adapters are shared between threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Action, Action<float>> SpeedAdapters = new();
 
-    private static Action<float> Speed(Action a)
-    {
-        if (!SpeedAdapters.TryGetValue(a, out var adapter)) SpeedAdapters[a] = adapter = _ => a();
-        return adapter;
-    }
+    private static Action<float> Speed(Action a) => SpeedAdapters.GetOrAdd(a, action => _ => action());
 
     [Theory]
     [MemberData(nameof(Signals))]

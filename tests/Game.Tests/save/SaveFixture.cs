@@ -35,6 +35,7 @@ public sealed class SaveFixture : IDisposable
         Runtime = GameRun.Create(new GameRunOptions
         {
             DataDirectory = DataDirectory, ContentDirectory = ContentDirectory, RethrowComponentErrors = true, Input = Input, Start = GameRunStart.Nothing,
+            MultithreadedPhysics = false,
         });
         Host = new HeadlessHost(Runtime);
         return Runtime;
