@@ -19,5 +19,16 @@ public static class FramePauses
     /// would then copy the whole scene to the old generation: 24 MB in 35 ms for a road with a
     /// thousand balls. Collected here, they are old before play.
     /// </summary>
-    public static void CollectNow() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    public static void CollectNow()
+    {
+        if (AppContext.TryGetSwitch(NoCollectAtSceneStart, out var off) && off) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    /// <summary>
+    /// A runtime configuration switch for a process that runs many games side by side (the test
+    /// hosts): there a forced full collection stops every one of them, and their scenes start all the
+    /// time, so <see cref="CollectNow"/> leaves the collections to the collector.
+    /// </summary>
+    public const string NoCollectAtSceneStart = "CrowdRun.Engine.NoCollectAtSceneStart";
 }
