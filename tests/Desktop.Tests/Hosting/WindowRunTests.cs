@@ -123,11 +123,20 @@ public sealed class WindowRunTests : IDisposable
         Needs.Xvfb();
         Needs.Xdotool();
         using var display = VirtualDisplay.Start();
-        // Keys are held for a while: a press and release that both land between two frames are not seen.
+        // Each step waits until the game has seen the one before, however slow its frames: a press
+        // and release that both land between two frames would not be seen as a held key or a drag.
         var script = GameScript.Level("--log-input --frames 3600", $"""
-            xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1 sleep 0.5 \
-              mousemove --window "$window" 300 400 sleep 0.5 mouseup 1 sleep 0.3 \
-              keydown space sleep 0.5 keyup space sleep 0.2 keydown Escape sleep 0.3 keyup Escape
+            xdotool mousemove --window "$window" 100 400 sleep 0.3 mousedown 1
+            wait_for "input: pointer down at"
+            xdotool mousemove --window "$window" 300 400
+            wait_for "input: pointer drag to"
+            xdotool mouseup 1
+            wait_for "input: pointer up at"
+            xdotool keydown space
+            wait_for "input: key down Space"
+            xdotool keyup space keydown Escape
+            wait_for "input: key down Escape"
+            xdotool keyup Escape
             wait_for "game paused"
             click {QuitButton}
             """);
