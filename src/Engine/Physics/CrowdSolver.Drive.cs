@@ -10,6 +10,7 @@ internal sealed partial class CrowdSolver
     private readonly CrowdGround _ground = new();
     private bool _groundHitsTriggers;
     private bool _anyLane;
+    private readonly List<(CrowdLane Lane, float From, float To)> _lanes = new();
     private Action<Parallel.Batch>? _writeBack;
 
     // The step's last pass: each body's transform is moved to where the step put it.
@@ -21,13 +22,14 @@ internal sealed partial class CrowdSolver
         var masks = 0;
         var reach = 0f;
         _anyLane = false;
+        _lanes.Clear();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             if (!body.HasDrive) continue;
-            _anyLane |= body.DriveRef.Lane is not null;
+            if (body.DriveRef.Lane is { } lane) NoteInLane(lane, lane.Along(_centres[i] - _balls[i].Offset));
             if (body.DriveRef.Ground is not { } hold) continue;
             masks |= hold.Mask;
             reach = MathF.Max(reach, hold.Reach);
@@ -39,6 +41,23 @@ internal sealed partial class CrowdSolver
         if (masks != 0) _world.GatherGround(_ground, masks, min - new Vector3(0f, reach, 0f), max);
         _ground.Finish();
         _groundHitsTriggers = _world.Settings.QueriesHitTriggers;
+        _anyLane = _lanes.Count > 0;
+        foreach (var (lane, from, to) in _lanes) lane.PrepareStations(from - LaneStationReach, to + LaneStationReach);
+    }
+
+    // How far beyond where the bodies stand before the step the lanes' stations reach: more than a body runs in a step.
+    private const float LaneStationReach = 4f;
+
+    private void NoteInLane(CrowdLane lane, float along)
+    {
+        for (var k = 0; k < _lanes.Count; k++)
+        {
+            if (!ReferenceEquals(_lanes[k].Lane, lane)) continue;
+            var (_, from, to) = _lanes[k];
+            _lanes[k] = (lane, MathF.Min(from, along), MathF.Max(to, along));
+            return;
+        }
+        _lanes.Add((lane, along, along));
     }
 
     /// <summary>The body's velocity once its drive has steered it; a drive that holds it on the ground also sets its height.</summary>

@@ -148,6 +148,28 @@ public class CrowdDriveTests
         }
     }
 
+    [Fact]
+    public void A_lane_with_its_stations_prepared_holds_every_point_as_one_that_samples_the_path_for_each()
+    {
+        using var physics = new PhysicsFixture();
+        var road = new SceneObject("path").AddComponent<PathCurve>();
+        road.SetControlPoints([new Vector3(0, 0, 0), new Vector3(6, 0, 15), new Vector3(-4, 1, 30), new Vector3(0, 0, 45)]);
+        var prepared = new CrowdLane();
+        var sampling = new CrowdLane();
+        foreach (var lane in new[] { prepared, sampling }) lane.Follow(road, road.Evaluate(0.3f), 5f, 0.5f);
+        prepared.PrepareStations(-2f, road.Length + 2f);
+        var random = new Random(3);
+
+        for (var i = 0; i < 4000; i++)
+        {
+            var start = new Vector3(random.NextSingle() * 24f - 12f, random.NextSingle() * 3f, random.NextSingle() * 50f - 2f);
+            var velocity = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 8f;
+            var (p1, v1, p2, v2) = (start, velocity, start, velocity);
+            Assert.Equal(sampling.Hold(ref p2, ref v2), prepared.Hold(ref p1, ref v1));
+            Assert.Equal((p2, v2), (p1, v1));
+        }
+    }
+
     /// <summary>Hands the body its drive on its first frame, when a component's physics ticks begin.</summary>
     private sealed class DriveFromFirstFrame : Component
     {
