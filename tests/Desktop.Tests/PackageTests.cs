@@ -3,6 +3,7 @@ using System.Xml.Linq;
 namespace CrowdRun.Desktop.Tests;
 
 /// <summary>The published package as a player gets it: built by the package script, unpacked, run on a machine without .NET.</summary>
+[LongRunning]
 public sealed class PackageTests : IDisposable
 {
     private const int PackageTimeoutSeconds = 600;

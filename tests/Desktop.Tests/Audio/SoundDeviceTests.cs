@@ -27,10 +27,9 @@ public sealed class SoundDeviceTests : IDisposable
         // Without music, the first gate is the first thing the level sounds.
         var content = ContentWithoutMusic();
         var gate = FirstGateFrame(content);
-        using var display = VirtualDisplay.Start();
 
-        var before = Capture(display, content, gate - 5);
-        var after = Capture(display, content, gate + 45);
+        // The two runs are apart (a display and a device each), so they run side by side.
+        var (before, after) = BothAtOnce(() => CaptureInDisplay(content, gate - 5), () => CaptureInDisplay(content, gate + 45));
 
         _output.WriteLine($"first gate at frame {gate}; before: {before}; after: {after}");
         Assert.True(before.Bytes > 0, "the device received nothing: was it opened?");
@@ -69,6 +68,18 @@ public sealed class SoundDeviceTests : IDisposable
         var audioLines = result.Output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA")).ToArray();
         Assert.Equal([DesktopAudio.NoDeviceMessage], audioLines.Select(l => l.Trim()));
         Assert.Contains("ran 30 frames", result.Output);
+    }
+
+    private (long Bytes, long SoundingSamples) CaptureInDisplay(string content, int frames)
+    {
+        using var display = VirtualDisplay.Start();
+        return Capture(display, content, frames);
+    }
+
+    private static (T First, T Second) BothAtOnce<T>(Func<T> first, Func<T> second)
+    {
+        var runs = Task.WhenAll(Task.Run(first), Task.Run(second)).GetAwaiter().GetResult();
+        return (runs[0], runs[1]);
     }
 
     private (long Bytes, long SoundingSamples) Capture(VirtualDisplay display, string content, int frames, params string[] extra)

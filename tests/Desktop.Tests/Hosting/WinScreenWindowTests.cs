@@ -3,6 +3,7 @@ using CrowdRun.Desktop;
 namespace CrowdRun.Desktop.Tests.Hosting;
 
 /// <summary>The win screen in a window: the coin count-up, the counter filling and the stars, as a player sees them.</summary>
+[LongRunning]
 public sealed class WinScreenWindowTests : IDisposable
 {
     private static readonly (byte R, byte G, byte B) Gold = (255, 204, 51);
@@ -23,14 +24,15 @@ public sealed class WinScreenWindowTests : IDisposable
         Needs.Xvfb();
         string[] game = ["--level", "1", "--seed", "1", "--autoplay", "--fixed-step"];
         var payoutFrame = FrameOfThePayout(game, Path.Combine(_folder, "headless"));
-        using var display = VirtualDisplay.Start();
-        // 0.9 s into the win screen the balls line is counting; 3 s in everything is on show.
-        var shots = new[] { payoutFrame + 54, payoutFrame + 190 }.Select(frame =>
+        // 0.9 s into the win screen the balls line is counting; 3 s in everything is on show. The two
+        // runs are apart, each in a display of its own, so they run side by side.
+        var shots = Task.WhenAll(new[] { payoutFrame + 54, payoutFrame + 190 }.Select(frame => Task.Run(() =>
         {
+            using var display = VirtualDisplay.Start();
             var shot = Path.Combine(_folder, $"win-{frame}.png");
             Run(display, ["--data-dir", Path.Combine(_folder, $"data-{frame}"), "--frames", frame.ToString(), "--screenshot", shot, .. game]);
             return Screenshot.Load(shot);
-        }).ToArray();
+        }))).GetAwaiter().GetResult();
         var (counting, done) = (shots[0], shots[1]);
 
         // A 540x960 window shows the canvas at half size, its middle at row 480: rows are 480 - y / 2.

@@ -76,14 +76,18 @@ public sealed class WindowRunTests : IDisposable
     public void On_the_fixed_step_a_window_run_repeats_frame_by_frame_and_matches_the_headless_run()
     {
         Needs.Xvfb();
-        using var display = VirtualDisplay.Start();
         // Frame 400 of level 1 lies past the first gates and a hole, where a changed step changes the crowd.
         string[] game = ["--level", "1", "--seed", "1", "--autoplay", "--frames", "400"];
         var shots = new[] { "first.png", "second.png" }.Select(name => Path.Combine(_folder, name)).ToArray();
 
-        var windowRuns = shots.Select((shot, i) => RunInWindow(display,
-            ["--data-dir", Path.Combine(_folder, $"window{i}"), "--fixed-step", "--screenshot", shot, .. game])).ToArray();
+        // The three runs are apart (a display and a data folder each), so they run side by side.
+        var windows = shots.Select((shot, i) => Task.Run(() =>
+        {
+            using var display = VirtualDisplay.Start();
+            return RunInWindow(display, ["--data-dir", Path.Combine(_folder, $"window{i}"), "--fixed-step", "--screenshot", shot, .. game]);
+        })).ToArray();
         var headless = CrowdRunProcess.RunCrowdRun(["--headless", "--data-dir", Path.Combine(_folder, "headless"), .. game]);
+        var windowRuns = Task.WhenAll(windows).GetAwaiter().GetResult();
 
         Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
         Assert.Equal(EventLines(headless.Output), EventLines(windowRuns[0].Output));
@@ -240,41 +244,12 @@ public sealed class WindowRunTests : IDisposable
             "the progress bar is empty: the click did not start the level");
     }
 
-    [SkippableFact]
-    public void The_frame_drawn_right_after_next_shows_the_new_levels_road()
-    {
-        Needs.Xvfb();
-        string[] game = ["--level", "1", "--seed", "1", "--autoplay"];
-        var firstFrameOfLevel2 = FramesUntilTheSecondLevel([.. game, "--data-dir", Path.Combine(_folder, "headless")]) + 1;
-        using var display = VirtualDisplay.Start();
-        var shot = Path.Combine(_folder, "next.png");
-
-        RunInWindow(display, ["--data-dir", Path.Combine(_folder, "window"), "--fixed-step", "--frames", $"{firstFrameOfLevel2}", "--screenshot", shot, .. game]);
-
-        var image = Screenshot.Load(shot);
-        // Settled on the start of the road, about a third of the picture is road; a camera still on its way shows sky or balls.
-        var road = (double)image.Count(Road) / (image.Width * image.Height);
-        Assert.True(road > 0.15, $"frame {firstFrameOfLevel2}, the first of level 2, is only {road:P0} road");
-    }
-
-    /// <summary>The frames a headless run of <paramref name="args"/> takes until the second level's scene is active (the window repeats them on the fixed step).</summary>
-    private static long FramesUntilTheSecondLevel(string[] args)
-    {
-        var options = CommandLine.Parse(["--headless", .. args]);
-        var runtime = GameLauncher.CreateRuntime(options);
-        var host = new HeadlessHost(runtime);
-        Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex == 2, 2000), "level 1 never started");
-        Assert.True(host.RunUntil(() => runtime.Scenes.ActiveSceneIndex != 2, 5000), "level 1 never ended");
-        return runtime.Time.FrameCount;
-    }
-
     /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>
     private const int WindowTimeoutSeconds = 240;
 
     private static readonly (byte R, byte G, byte B) Backdrop = (28, 31, 51);
     private static readonly (byte R, byte G, byte B) White = (255, 255, 255);
     private static readonly (byte R, byte G, byte B) ButtonYellow = (255, 199, 51);
-    private static readonly (byte R, byte G, byte B) Road = (111, 119, 145);
 
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_exits_1_and_leaves_no_file()
@@ -293,7 +268,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "*.png", SearchOption.AllDirectories));
     }
 
-    private static CrowdRunProcess.Result RunInWindow(VirtualDisplay display, string[] args)
+    internal static CrowdRunProcess.Result RunInWindow(VirtualDisplay display, string[] args)
     {
         var result = CrowdRunProcess.Run(CrowdRunProcess.DotnetPath, [CrowdRunProcess.ProgramPath, .. args], display.Environment, WindowTimeoutSeconds);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
