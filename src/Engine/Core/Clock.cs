@@ -10,11 +10,13 @@ public sealed class Clock
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>
-    /// Most physics ticks one frame runs. A frame that comes later than that (the machine could not
-    /// keep up) drops the ticks beyond it, so the simulation falls behind game time once instead of
-    /// running more ticks in each following frame, each of which would come later still.
+    /// Wall-clock milliseconds a frame's physics ticks may take before the frame stops running them;
+    /// 0 (the default) for no limit. A frame whose ticks take longer (the machine cannot keep up) gives
+    /// the game time of the ticks it did not run back, so the game slows for that frame instead of
+    /// owing them to the next one, which would come later still. Runs on a fixed clock keep 0: what
+    /// they simulate must not depend on how fast the machine is.
     /// </summary>
-    public int MaximumPhysicsTicksPerFrame { get; set; } = 5;
+    public double PhysicsBudgetMilliseconds { get; set; }
 
     /// <summary>Game seconds per physics tick.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -66,12 +68,18 @@ public sealed class Clock
         while (FixedTime + FixedDeltaTime <= Time + 1e-7)
         {
             FixedTime += FixedDeltaTime;
-            if (++steps < MaximumPhysicsTicksPerFrame || MaximumPhysicsTicksPerFrame <= 0) continue;
-            var dropped = Math.Floor((Time + 1e-7 - FixedTime) / FixedDeltaTime);
-            if (dropped > 0) FixedTime += dropped * FixedDeltaTime;
-            break;
+            steps++;
         }
         return steps;
+    }
+
+    /// <summary>Takes back <paramref name="steps"/> physics steps counted as due this frame, and their game time.</summary>
+    internal void GiveBackPhysicsSteps(int steps)
+    {
+        var seconds = steps * (double)FixedDeltaTime;
+        FixedTime -= seconds;
+        Time -= seconds;
+        _frameDelta = Math.Max(0f, _frameDelta - (float)seconds);
     }
 
     internal void EnterPhysicsTick() => _inPhysicsTick = true;

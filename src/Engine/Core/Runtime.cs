@@ -186,8 +186,15 @@ public sealed class Runtime
     private void RunPhysicsTicks(FrameStages? stages)
     {
         var steps = Time.DuePhysicsSteps();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < steps; i++)
         {
+            if (i > 0 && Time.PhysicsBudgetMilliseconds > 0 &&
+                System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds > Time.PhysicsBudgetMilliseconds)
+            {
+                Time.GiveBackPhysicsSteps(steps - i);
+                break;
+            }
             Time.EnterPhysicsTick();
             try
             {

@@ -14,6 +14,12 @@ public static class GameRun
     /// </summary>
     public const float BallContactKeepingMove = 2f;
 
+    /// <summary>
+    /// Milliseconds of physics ticks a frame on the real clock may run before the game slows instead
+    /// (see <see cref="Clock.PhysicsBudgetMilliseconds"/>): three frames' worth at 60 fps.
+    /// </summary>
+    public const double RealClockPhysicsBudget = 50;
+
     /// <summary>A runtime set up from <paramref name="options"/>, made current, with its first scene loaded.</summary>
     public static Runtime Create(GameRunOptions options)
     {
@@ -35,6 +41,7 @@ public static class GameRun
             CrowdLayers = CourseLayers.CrowdLayers,
         });
         runtime.Scenes.WaitForBackgroundLoads = options.FixedClock;
+        if (!options.FixedClock) runtime.Time.PhysicsBudgetMilliseconds = RealClockPhysicsBudget;
         TestKeys.For(runtime).Enabled = options.TestKeys;
         runtime.Input.Source = options.Autoplay ? new AutoplayInput(options.Input, new LevelAutoplayer(options.Player, options.Seed)) : options.Input;
         switch (options.Start)
