@@ -32,7 +32,7 @@ public sealed class Lifecycle
     public bool IsConstructing => _constructionDepth > 0;
 
     /// <summary>Defers creation and enable steps of everything made inside the scope to its end.</summary>
-    public IDisposable Construct()
+    public ConstructionScope Construct()
     {
         _constructionDepth++;
         return new ConstructionScope(this);
@@ -309,15 +309,21 @@ public sealed class Lifecycle
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
 
-    private sealed class ConstructionScope(Lifecycle owner) : IDisposable
+    /// <summary>
+    /// A scope of <see cref="Construct"/>, closed by disposing it once (a using statement). A value,
+    /// not an object: a template clone opens one for itself and one for each component it adds.
+    /// </summary>
+    public struct ConstructionScope : IDisposable
     {
-        private bool _closed;
+        private Lifecycle? _owner;
+
+        internal ConstructionScope(Lifecycle owner) => _owner = owner;
 
         public void Dispose()
         {
-            if (_closed) return;
-            _closed = true;
-            owner.EndConstruction();
+            var owner = _owner;
+            _owner = null;
+            owner?.EndConstruction();
         }
     }
 }

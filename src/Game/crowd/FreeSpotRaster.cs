@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 /// The crowd's ground as a raster of small cells, each marked when a ball lies within one diameter
 /// of its centre. The nearest unmarked cell centre to a point is its nearest free spot to within
 /// half a cell. The raster reaches well past every ball, so a cell off it is free. Above the cells
-/// stand blocks of 2 x 2, 4 x 4 and so on up to one block for the whole raster, each counting its
-/// free cells, so that a search passes over full blocks whole: from deep inside a packed crowd the
+/// stand blocks of 2 x 2, 4 x 4 and so on up to one block for the whole raster, each knowing whether
+/// it is full, so that a search passes over full blocks whole: from deep inside a packed crowd the
 /// nearest free spot lies at its rim, many rows away.
 /// </summary>
 internal sealed class FreeSpotRaster
@@ -24,8 +24,9 @@ internal sealed class FreeSpotRaster
     private int _height;
     private bool[] _marked = [];
 
-    // The free cells of each block, level by level: the blocks of level k (2^k cells a side, k from 1)
-    // start at _levelStart[k], _levelAcross[k] of them a row. The top level is one block.
+    // What is left free in each block, level by level: in a block of 2 x 2 cells its free cells, in a
+    // bigger one its quarters that are not full, so a block is full at 0. The blocks of level k (2^k
+    // cells a side, k from 1) start at _levelStart[k], _levelAcross[k] of them a row; the top level is one block.
     private int[] _free = [];
     private int[] _levelStart = new int[32];
     private int[] _levelAcross = new int[32];
@@ -169,7 +170,7 @@ internal sealed class FreeSpotRaster
         return Vector2.DistanceSquared(Vector2.Clamp(p, first, last), p);
     }
 
-    // The blocks' counts from the cells up: each cell adds to its block of 2 x 2, each block to the one above it.
+    // The blocks' counts from the cells up: each free cell adds to its block of 2 x 2, each block with room to the one above it.
     private void CountFreeCells()
     {
         _top = 0;
@@ -196,8 +197,15 @@ internal sealed class FreeSpotRaster
             var down = (_height + (1 << (level - 1)) - 1) >> (level - 1);
             for (var z = 0; z < down; z++)
             for (var x = 0; x < across; x++)
-                _free[_levelStart[level] + (z >> 1) * _levelAcross[level] + (x >> 1)] += _free[below + z * across + x];
+                if (_free[below + z * across + x] > 0) _free[_levelStart[level] + (z >> 1) * _levelAcross[level] + (x >> 1)]++;
         }
+    }
+
+    // A block that fills up leaves one quarter less with room in the block above it, and so on up.
+    private void CountMarked(int x, int z)
+    {
+        for (var level = 1; level <= _top; level++)
+            if (--_free[_levelStart[level] + (z >> level) * _levelAcross[level] + (x >> level)] > 0) return;
     }
 
     private Vector2 CentreOf(int x, int z) => _origin + new Vector2((x + 0.5f) * _cell, (z + 0.5f) * _cell);
@@ -216,9 +224,7 @@ internal sealed class FreeSpotRaster
             var cell = z * _width + x;
             if (_marked[cell] || Vector2.DistanceSquared(CentreOf(x, z), point) >= reach) continue;
             _marked[cell] = true;
-            if (!countBlocks) continue;
-            for (var level = 1; level <= _top; level++)
-                _free[_levelStart[level] + (z >> level) * _levelAcross[level] + (x >> level)]--;
+            if (countBlocks) CountMarked(x, z);
         }
     }
 }
