@@ -11,7 +11,7 @@ namespace CrowdRun.Engine;
 /// </summary>
 public sealed class Lifecycle
 {
-    // Which per-frame and per-step calls each component type overrides; asked at every activation.
+    // Which first-frame, per-frame and per-step calls each component type overrides; asked at every activation.
     private static readonly ConcurrentDictionary<Type, TickCalls> TickCallsByType = new();
 
     private readonly Runtime _runtime;
@@ -113,7 +113,7 @@ public sealed class Lifecycle
             {
                 if (!c.IsRunning || c.HadFirstFrame) continue;
                 c.HadFirstFrame = true;
-                _runtime.Guard(c, static c => c.OnFirstFrame());
+                if ((TickCallsOf(c.GetType()) & TickCalls.FirstFrame) != 0) _runtime.Guard(c, static c => c.OnFirstFrame());
             }
         }
     }
@@ -299,12 +299,14 @@ public sealed class Lifecycle
         None = 0,
         Frame = 1,
         Physics = 2,
+        FirstFrame = 4,
     }
 
     private static TickCalls TickCallsOf(Type type) =>
         TickCallsByType.GetOrAdd(type, static t =>
             (Overrides(t, nameof(Component.OnFrameTick)) ? TickCalls.Frame : TickCalls.None) |
-            (Overrides(t, nameof(Component.OnPhysicsTick)) ? TickCalls.Physics : TickCalls.None));
+            (Overrides(t, nameof(Component.OnPhysicsTick)) ? TickCalls.Physics : TickCalls.None) |
+            (Overrides(t, nameof(Component.OnFirstFrame)) ? TickCalls.FirstFrame : TickCalls.None));
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
