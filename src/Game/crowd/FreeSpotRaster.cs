@@ -44,11 +44,9 @@ internal sealed class FreeSpotRaster
         min = Vector2.Max(Vector2.Min(min, around), around - window);
         max = Vector2.Min(Vector2.Max(max, around), around + window);
         var reach = diameter + MarginCells * _cell;
-        // On the one grid of cells whatever the extent, so that a raster built again finds the same spots.
-        var low = min - new Vector2(reach);
-        _origin = new Vector2(MathF.Floor(low.X / _cell), MathF.Floor(low.Y / _cell)) * _cell;
-        _width = (int)MathF.Ceiling((max.X + reach - _origin.X) / _cell) + 1;
-        _height = (int)MathF.Ceiling((max.Y + reach - _origin.Y) / _cell) + 1;
+        _origin = min - new Vector2(reach);
+        _width = (int)MathF.Ceiling((max.X - min.X + 2 * reach) / _cell) + 1;
+        _height = (int)MathF.Ceiling((max.Y - min.Y + 2 * reach) / _cell) + 1;
         var size = _width * _height;
         if (_marked.Length < size) _marked = new bool[size];
         else Array.Clear(_marked, 0, size);
