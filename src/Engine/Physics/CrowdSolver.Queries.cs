@@ -52,7 +52,8 @@ internal sealed partial class CrowdSolver
             var reach = ball.Radius + _balls[crowdBody.CrowdIndex].Radius;
             return Vector3.DistanceSquared(centre, _centres[crowdBody.CrowdIndex]) <= reach * reach;
         }
-        return CrowdObstacle.TryCreate(other, out var obstacle) && obstacle.Touches(centre, ball.Radius);
+        return other.Shape is { RigidBody: { } placed } shape &&
+               ShapeOverlap.SphereTouches(shape, placed.Orientation, placed.Position, centre, ball.Radius);
     }
 
     private bool Accepts(int i, LayerMask mask, out Collider sphere)

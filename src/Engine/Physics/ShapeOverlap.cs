@@ -31,8 +31,19 @@ internal static class ShapeOverlap
         {
             SphereShape sphere => SphereTouchesSphere(sphere.Radius, position, center, radius),
             BoxShape box => SphereTouchesBox(box.Size * 0.5f, orientation, position, center, radius),
+            TransformedShape placed => SphereTouchesPlaced(placed, orientation, position, center, radius),
             _ => NarrowPhase.Overlap(SupportPrimitives.CreateSphere(radius), shape, JQuaternion.Identity, orientation, center, position),
         };
+
+    // A shape set off its body or turned against it: the inner shape where that puts it.
+    private static bool SphereTouchesPlaced(TransformedShape placed, in JQuaternion orientation, in JVector position, in JVector center, float radius)
+    {
+        System.Numerics.Quaternion turn = orientation;
+        System.Numerics.Vector3 offset = placed.Translation;
+        JVector innerPosition = (System.Numerics.Vector3)position + System.Numerics.Vector3.Transform(offset, turn);
+        JQuaternion innerOrientation = turn * JQuaternion.CreateFromMatrix(placed.Transformation);
+        return SphereTouches(placed.OriginalShape, innerOrientation, innerPosition, center, radius);
+    }
 
     private static bool SphereTouchesSphere(float shapeRadius, in JVector position, in JVector center, float radius)
     {

@@ -13,6 +13,9 @@ public sealed class ShapeOverlapTests
     [InlineData("sphere", "box")]
     [InlineData("box", "sphere")]
     [InlineData("box", "box")]
+    [InlineData("sphere", "placed box")]
+    [InlineData("placed box", "sphere")]
+    [InlineData("sphere", "placed sphere")]
     public void Overlap_agrees_with_the_general_test_for_placed_and_turned_shapes(string first, string second)
     {
         var random = new Random(11);
@@ -31,16 +34,25 @@ public sealed class ShapeOverlapTests
         Assert.True(overlapping > 50 && apart > 50, $"{overlapping} overlapping and {apart} apart: the cases do not test both answers");
     }
 
-    private static RigidBodyShape Shape(string kind, Random random) => kind == "sphere"
-        ? new SphereShape(0.2f + random.NextSingle())
-        : new BoxShape(0.2f + 2 * random.NextSingle(), 0.2f + 2 * random.NextSingle(), 0.2f + 2 * random.NextSingle());
+    private static RigidBodyShape Shape(string kind, Random random) => kind switch
+    {
+        "sphere" => new SphereShape(0.2f + random.NextSingle()),
+        "box" => new BoxShape(0.2f + 2 * random.NextSingle(), 0.2f + 2 * random.NextSingle(), 0.2f + 2 * random.NextSingle()),
+        // Set off its body and turned against it, as a collider with a centre or a turn of its own.
+        _ => new TransformedShape(Shape(kind["placed ".Length..], random),
+            new JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f),
+            JMatrix.CreateFromQuaternion(RandomTurn(random))),
+    };
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
 
     private static RigidBodyShape Place(World world, RigidBodyShape shape, Random random)
     {
         var body = world.CreateRigidBody();
         body.AddShape(shape);
         body.Position = new JVector(3 * random.NextSingle(), 3 * random.NextSingle(), 3 * random.NextSingle());
-        body.Orientation = JQuaternion.Normalize(new JQuaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+        body.Orientation = RandomTurn(random);
         return shape;
     }
 
