@@ -23,6 +23,7 @@ internal sealed partial class CrowdSolver
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
             _radii[i] = ball.Sphere is null ? 0f : ball.Radius;
             _layers[i] = ball.Layer;
+            _freeAxes[i] = ball.FreeAxes;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
             var velocity = DrivenVelocity(i, body) * keep;
             if (ball.Gravity) velocity += _gravity * _dt;
@@ -150,7 +151,7 @@ internal sealed partial class CrowdSolver
             if (_radii[i] > 0f && !ball.Kinematic)
             {
                 centre += SeparationFromNeighbours(i, centre, stabilising: true) * ball.FreeAxes;
-                centre = OutOfObstacles(i, centre);
+                centre = OutOfObstacles(i, centre, ball.FreeAxes);
             }
             _before[i] = centre;
             _next[i] = centre + _velocities[i] * h;
@@ -169,11 +170,12 @@ internal sealed partial class CrowdSolver
         for (var c = batch.Start; c < batch.End; c++)
             foreach (var i in _cells.SpheresIn(cells[c]))
             {
-                ref readonly var ball = ref _balls[i];
-                if (ball.Kinematic) continue;
+                // Kinematic or frozen on every axis: nothing moves it.
+                var free = _freeAxes[i];
+                if (free == Vector3.Zero) continue;
                 var centre = _centres[i];
-                centre += SeparationFromNeighbours(i, centre, stabilising: false) * ball.FreeAxes;
-                _centres[i] = OutOfObstacles(i, centre);
+                centre += SeparationFromNeighbours(i, centre, stabilising: false) * free;
+                _centres[i] = OutOfObstacles(i, centre, free);
             }
     }
 
@@ -245,11 +247,11 @@ internal sealed partial class CrowdSolver
     // Two centres on one spot part along a direction fixed by their order.
     private static Vector3 PartingDirection(int i, int j) => i < j ? -Vector3.UnitX : Vector3.UnitX;
 
-    private Vector3 OutOfObstacles(int i, Vector3 centre)
+    private Vector3 OutOfObstacles(int i, Vector3 centre, Vector3 free)
     {
-        ref readonly var ball = ref _balls[i];
+        var radius = _radii[i];
         foreach (var index in _nearObstacles.AsSpan(i * ObstacleCapacity, _nearSolidCounts[i]))
-            centre += (_obstacles[index].PushOut(centre, ball.Radius) - centre) * ball.FreeAxes;
+            centre += (_obstacles[index].PushOut(centre, radius) - centre) * free;
         return centre;
     }
 

@@ -47,6 +47,7 @@ internal sealed partial class CrowdSolver
     // Read for every neighbour of every sphere, so kept apart from the rest of a ball.
     private float[] _radii = new float[64];
     private int[] _layers = new int[64];
+    private Vector3[] _freeAxes = new Vector3[64];
     private float[] _speeds = new float[64];
     private float[] _speedLimits = new float[64];
     // Each sphere's neighbours, NeighbourCapacity places a sphere, with what the passes need of a pair.
@@ -278,6 +279,7 @@ internal sealed partial class CrowdSolver
         _velocities = new Vector3[size];
         _radii = new float[size];
         _layers = new int[size];
+        _freeAxes = new Vector3[size];
         _speeds = new float[size];
         _speedLimits = new float[size];
         _neighbours = new int[size * NeighbourCapacity];
