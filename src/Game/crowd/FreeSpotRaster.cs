@@ -3,10 +3,10 @@ using System.Runtime.CompilerServices;
 /// <summary>
 /// The crowd's ground as a raster of small cells, each marked when a ball lies within one diameter
 /// of its centre. The nearest unmarked cell centre to a point is its nearest free spot to within
-/// half a cell. The raster reaches well past every ball, so a cell off it is free. Above the cells
-/// stand blocks of 2 x 2, 4 x 4 and so on up to one block for the whole raster, each knowing whether
-/// it is full, so that a search passes over full blocks whole: from deep inside a packed crowd the
-/// nearest free spot lies at its rim, many rows away.
+/// half a cell. The raster reaches well past every ball, so a cell off it is free. Each row keeps,
+/// for every cell, the nearest free cell at or to its right and at or to its left (two chains that
+/// a marked cell joins to its neighbour's), so a search from inside a dense crowd looks at two
+/// cells a row instead of every cell of the rings around it.
 /// </summary>
 internal sealed class FreeSpotRaster
 {
@@ -22,15 +22,11 @@ internal sealed class FreeSpotRaster
     private Vector2 _origin;
     private int _width;
     private int _height;
-    private bool[] _marked = [];
 
-    // What is left free in each block, level by level: in a block of 2 x 2 cells its free cells, in a
-    // bigger one its quarters that are not full, so a block is full at 0. The blocks of level k (2^k
-    // cells a side, k from 1) start at _levelStart[k], _levelAcross[k] of them a row; the top level is one block.
-    private int[] _free = [];
-    private int[] _levelStart = new int[32];
-    private int[] _levelAcross = new int[32];
-    private int _top;
+    // Row z of each chain holds _width + 1 entries: the right chain's last and the left chain's first
+    // stand for the free cell just off the raster. A free cell is its own entry.
+    private int[] _right = [];
+    private int[] _left = [];
 
     public bool IsBuilt { get; private set; }
 
@@ -47,11 +43,14 @@ internal sealed class FreeSpotRaster
         _origin = min - new Vector2(reach);
         _width = (int)MathF.Ceiling((max.X - min.X + 2 * reach) / _cell) + 1;
         _height = (int)MathF.Ceiling((max.Y - min.Y + 2 * reach) / _cell) + 1;
-        var size = _width * _height;
-        if (_marked.Length < size) _marked = new bool[size];
-        else Array.Clear(_marked, 0, size);
-        foreach (var point in points) MarkCells(point, countBlocks: false);
-        CountFreeCells();
+        var size = (_width + 1) * _height;
+        if (_right.Length < size)
+        {
+            _right = new int[size];
+            _left = new int[size];
+        }
+        for (var i = 0; i < size; i++) _right[i] = _left[i] = i;
+        foreach (var point in points) Mark(point);
         IsBuilt = true;
     }
 
@@ -70,145 +69,62 @@ internal sealed class FreeSpotRaster
             IsBuilt = false;
             return;
         }
-        MarkCells(point, countBlocks: true);
+        Mark(point);
     }
 
     /// <summary>The free cell centre nearest to <paramref name="wanted"/>.</summary>
     public Vector2 NearestFree(Vector2 wanted)
     {
-        // In cell units from the raster's corner: cell (x, z) has its centre at (x + 0.5, z + 0.5).
-        var search = new Search((wanted - _origin) / _cell);
-        ConsiderOffRaster(ref search);
-        if (_top == 0) ConsiderCell(0, 0, ref search);
-        else Visit(_top, 0, 0, ref search);
-        return _origin + search.Best * _cell;
-    }
-
-    private struct Search(Vector2 wanted)
-    {
-        public readonly Vector2 Wanted = wanted;
-        public Vector2 Best = wanted;
-        public float BestDistance = float.PositiveInfinity;
-
-        public void Consider(int x, int z)
+        var cx = (int)MathF.Floor((wanted.X - _origin.X) / _cell);
+        var cz = (int)MathF.Floor((wanted.Y - _origin.Y) / _cell);
+        var best = wanted;
+        var bestDistance = float.PositiveInfinity;
+        for (var dz = 0; ; dz++)
         {
-            var centre = new Vector2(x + 0.5f, z + 0.5f);
-            var distance = Vector2.DistanceSquared(centre, Wanted);
-            if (distance >= BestDistance) return;
-            BestDistance = distance;
-            Best = centre;
+            // Every centre of rows cz ± dz lies at least dz - 1/2 cells from the point.
+            var nearest = MathF.Max(0f, (dz - 0.5f) * _cell);
+            if (nearest * nearest >= bestDistance) return best;
+            ConsiderRow(cx, cz + dz, wanted, ref best, ref bestDistance);
+            if (dz > 0) ConsiderRow(cx, cz - dz, wanted, ref best, ref bestDistance);
         }
     }
 
-    // Off the raster every cell is free: the nearest of them lies straight out from the point on one of the four sides.
-    private void ConsiderOffRaster(ref Search search)
+    // The free cells of row z nearest to column cx on either side: no other cell of the row is nearer.
+    private void ConsiderRow(int cx, int z, Vector2 wanted, ref Vector2 best, ref float bestDistance)
     {
-        var cx = (int)MathF.Floor(search.Wanted.X);
-        var cz = (int)MathF.Floor(search.Wanted.Y);
-        if (cx < 0 || cz < 0 || cx >= _width || cz >= _height)
+        if (z < 0 || z >= _height || cx < 0 || cx >= _width)
         {
-            search.Consider(cx, cz);
+            Consider(cx, z, wanted, ref best, ref bestDistance);
             return;
         }
-        search.Consider(-1, cz);
-        search.Consider(_width, cz);
-        search.Consider(cx, -1);
-        search.Consider(cx, _height);
+        var row = z * (_width + 1);
+        Consider(Find(_right, row + cx) - row, z, wanted, ref best, ref bestDistance);
+        Consider(Find(_left, row + cx + 1) - row - 1, z, wanted, ref best, ref bestDistance);
     }
 
-    /// <summary>
-    /// Looks for free cells in block (x, z) of <paramref name="level"/>: the quarter towards the point
-    /// first, then its two neighbours, then the far one, each skipped when it is full or when its
-    /// nearest cell centre cannot beat the best spot so far.
-    /// </summary>
-    private void Visit(int level, int x, int z, ref Search search)
+    private void Consider(int x, int z, Vector2 wanted, ref Vector2 best, ref float bestDistance)
     {
-        var below = level - 1;
-        var middle = new Vector2((2 * x + 1) << below, (2 * z + 1) << below);
-        var right = search.Wanted.X >= middle.X ? 1 : 0;
-        var up = search.Wanted.Y >= middle.Y ? 1 : 0;
-        var (nearX, nearZ, farX, farZ) = (2 * x + right, 2 * z + up, 2 * x + 1 - right, 2 * z + 1 - up);
-        Quarter(below, nearX, nearZ, ref search);
-        if (MathF.Abs(search.Wanted.X - middle.X) < MathF.Abs(search.Wanted.Y - middle.Y))
-        {
-            Quarter(below, farX, nearZ, ref search);
-            Quarter(below, nearX, farZ, ref search);
-        }
-        else
-        {
-            Quarter(below, nearX, farZ, ref search);
-            Quarter(below, farX, nearZ, ref search);
-        }
-        Quarter(below, farX, farZ, ref search);
+        var centre = CentreOf(x, z);
+        var distance = Vector2.DistanceSquared(centre, wanted);
+        if (distance >= bestDistance) return;
+        bestDistance = distance;
+        best = centre;
     }
 
-    private void Quarter(int level, int x, int z, ref Search search)
+    /// <summary>The free entry a chain leads to from <paramref name="i"/>, halving the path on the way.</summary>
+    private static int Find(int[] chain, int i)
     {
-        if (x << level >= _width || z << level >= _height) return;
-        if (level == 0)
+        while (chain[i] != i)
         {
-            ConsiderCell(x, z, ref search);
-            return;
+            chain[i] = chain[chain[i]];
+            i = chain[i];
         }
-        if (_free[_levelStart[level] + z * _levelAcross[level] + x] == 0) return;
-        if (NearestCentreDistance(level, x, z, search.Wanted) >= search.BestDistance) return;
-        Visit(level, x, z, ref search);
-    }
-
-    private void ConsiderCell(int x, int z, ref Search search)
-    {
-        if (!_marked[z * _width + x]) search.Consider(x, z);
-    }
-
-    /// <summary>The squared distance from <paramref name="p"/> to the nearest cell centre of a block.</summary>
-    private float NearestCentreDistance(int level, int x, int z, Vector2 p)
-    {
-        var first = new Vector2((x << level) + 0.5f, (z << level) + 0.5f);
-        var last = new Vector2(Math.Min((x + 1) << level, _width) - 0.5f, Math.Min((z + 1) << level, _height) - 0.5f);
-        return Vector2.DistanceSquared(Vector2.Clamp(p, first, last), p);
-    }
-
-    // The blocks' counts from the cells up: each free cell adds to its block of 2 x 2, each block with room to the one above it.
-    private void CountFreeCells()
-    {
-        _top = 0;
-        while (1 << _top < Math.Max(_width, _height)) _top++;
-        var total = 0;
-        for (var level = 1; level <= _top; level++)
-        {
-            _levelStart[level] = total;
-            _levelAcross[level] = (_width + (1 << level) - 1) >> level;
-            total += _levelAcross[level] * ((_height + (1 << level) - 1) >> level);
-        }
-        if (_free.Length < total) _free = new int[total];
-        Array.Clear(_free, 0, total);
-        if (_top == 0) return;
-        for (var z = 0; z < _height; z++)
-        {
-            var row = _levelStart[1] + (z >> 1) * _levelAcross[1];
-            for (var x = 0; x < _width; x++)
-                if (!_marked[z * _width + x]) _free[row + (x >> 1)]++;
-        }
-        for (var level = 2; level <= _top; level++)
-        {
-            var (below, across) = (_levelStart[level - 1], _levelAcross[level - 1]);
-            var down = (_height + (1 << (level - 1)) - 1) >> (level - 1);
-            for (var z = 0; z < down; z++)
-            for (var x = 0; x < across; x++)
-                if (_free[below + z * across + x] > 0) _free[_levelStart[level] + (z >> 1) * _levelAcross[level] + (x >> 1)]++;
-        }
-    }
-
-    // A block that fills up leaves one quarter less with room in the block above it, and so on up.
-    private void CountMarked(int x, int z)
-    {
-        for (var level = 1; level <= _top; level++)
-            if (--_free[_levelStart[level] + (z >> level) * _levelAcross[level] + (x >> level)] > 0) return;
+        return i;
     }
 
     private Vector2 CentreOf(int x, int z) => _origin + new Vector2((x + 0.5f) * _cell, (z + 0.5f) * _cell);
 
-    private void MarkCells(Vector2 point, bool countBlocks)
+    private void Mark(Vector2 point)
     {
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return;
         var x0 = Math.Max(0, (int)MathF.Floor((point.X - _diameter - _origin.X) / _cell));
@@ -217,12 +133,15 @@ internal sealed class FreeSpotRaster
         var z1 = Math.Min(_height - 1, (int)MathF.Ceiling((point.Y + _diameter - _origin.Y) / _cell));
         var reach = _diameter * _diameter;
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
         {
-            var cell = z * _width + x;
-            if (_marked[cell] || Vector2.DistanceSquared(CentreOf(x, z), point) >= reach) continue;
-            _marked[cell] = true;
-            if (countBlocks) CountMarked(x, z);
+            var row = z * (_width + 1);
+            for (var x = x0; x <= x1; x++)
+            {
+                if (Vector2.DistanceSquared(CentreOf(x, z), point) >= reach) continue;
+                // Marked, a cell passes the search on to its neighbour in each chain.
+                _right[row + x] = row + x + 1;
+                _left[row + x + 1] = row + x;
+            }
         }
     }
 }

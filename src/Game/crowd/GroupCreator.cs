@@ -10,7 +10,6 @@ public sealed class GroupCreator : Component
     private const float CounterFollowRate = 20f;
     private const float SpawnHeight = 0.5f;
     private const float SpawnJitter = 0.1f;
-    private const float SpawnReachSlack = 1.25f;
 
     internal TextLabel? _ballCountText;
     internal Transform? _counterParent;
@@ -129,9 +128,7 @@ public sealed class GroupCreator : Component
         _spotsCurrent = false;
         var (centre, velocity) = _activeBalls.Count > 0 ? CrowdMotion() : (touching.Position, Vector3.Zero);
         var reach = MathF.Max(0f, CrowdShape.HalfWidth(_activeBalls.Count + count, BallDiameterOrOne) - BallDiameterOrOne / 2);
-        // Packed at random, the grown crowd's round patch holds about two thirds of its balls: the rest
-        // take the free spots in a ring around it, out to about a fifth of its reach further.
-        CurrentSpots()?.Expect(count, centre, SpawnReachSlack * reach + SpawnJitter);
+        CurrentSpots()?.Expect(count);
         for (var i = 0; i < count; i++)
         {
             var c = Rng.InsideUnitCircle * reach;

@@ -16,9 +16,8 @@ internal sealed class RandomRemoval
     /// <summary>
     /// Takes <paramref name="count"/> entries (at most all of them); each pick draws its index among
     /// the entries left with <paramref name="pick"/> (from 0 up to, not including, its argument), and
-    /// <paramref name="taken"/> hears the taken entries in their order in the list. That order, not
-    /// the order of the picks, walks a crowd's balls about as they lie in memory, which makes
-    /// destroying thousands of them several times cheaper.
+    /// <paramref name="taken"/> hears each taken entry in the order they were picked (the order the
+    /// balls are destroyed in decides the physics' order of the bodies left, and so the play).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Take<T>(List<T> list, int count, Func<int, int> pick, Action<T> taken)
@@ -27,13 +26,15 @@ internal sealed class RandomRemoval
         count = Math.Min(count, n);
         if (count <= 0) return;
         Prepare(n);
-        for (var left = n; left > n - count; left--) Mark(FindLeft(pick(left), n), n);
+        for (var left = n; left > n - count; left--)
+        {
+            var index = FindLeft(pick(left), n);
+            Mark(index, n);
+            taken(list[index]);
+        }
         var kept = 0;
         for (var i = 0; i < n; i++)
-        {
-            if (_taken[i]) taken(list[i]);
-            else list[kept++] = list[i];
-        }
+            if (!_taken[i]) list[kept++] = list[i];
         list.RemoveRange(kept, n - kept);
     }
 

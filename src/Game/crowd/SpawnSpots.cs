@@ -37,12 +37,11 @@ internal sealed class SpawnSpots
     }
 
     /// <summary>
-    /// Makes room for <paramref name="more"/> balls to come, within <paramref name="reach"/> of
-    /// <paramref name="centre"/> across the ground: the grid grows once for all of them, and a raster
-    /// built from now on covers that ground, so that it is built once for a whole gate instead of
-    /// again each time a ball lands near its edge.
+    /// Makes room for <paramref name="more"/> balls to come, so that the grid grows once for a whole
+    /// gate. The raster is left as it is: where it starts decides which cell centres are the spots,
+    /// so it is still built again only when a ball lands near its edge.
     /// </summary>
-    public void Expect(int more, Vector3 centre, float reach)
+    public void Expect(int more)
     {
         var total = _count + Math.Max(0, more);
         if (total > _points.Length)
@@ -53,11 +52,6 @@ internal sealed class SpawnSpots
         var size = _heads.Length;
         while (total >= size / 2) size *= 2;
         if (size != _heads.Length) Rehash(size);
-        var middle = new Vector2(centre.X, centre.Z);
-        if (!float.IsFinite(middle.X) || !float.IsFinite(middle.Y) || !float.IsFinite(reach)) return;
-        _min = Vector2.Min(_min, middle - new Vector2(reach));
-        _max = Vector2.Max(_max, middle + new Vector2(reach));
-        _raster.Invalidate();
     }
 
     /// <summary>Takes the ground spot of a ball into account.</summary>

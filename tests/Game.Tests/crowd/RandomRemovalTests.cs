@@ -28,7 +28,7 @@ public class RandomRemovalTests
         var removal = new RandomRemoval();
         removal.Take(list, take, left => batch.Next(0, left), taken.Add);
 
-        Assert.Equal(expectedTaken.Order(), taken);
+        Assert.Equal(expectedTaken, taken);
         Assert.Equal(expected, list);
     }
 

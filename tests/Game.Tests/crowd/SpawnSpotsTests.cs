@@ -16,7 +16,7 @@ public class SpawnSpotsTests
         balls.All(b => Vector2.Distance(b, spot) >= Diameter + 1e-3f);
 
     // Crowds packed tight (every wanted point deep inside), loose and lopsided, each filled ball by ball.
-    // Expecting the balls beforehand (as a gate does) only sizes the grid and the raster; the spots are the same.
+    // Expecting the balls beforehand (as a gate does) only sizes the grid; the spots are the same.
     [Theory]
     [InlineData(1, 300, 3f, false)]
     [InlineData(2, 300, 12f, false)]
@@ -27,7 +27,7 @@ public class SpawnSpotsTests
         var random = new Random(seed);
         var spots = new SpawnSpots();
         spots.Reset(Diameter, expected ? 1 : balls);
-        if (expected) spots.Expect(balls, new Vector3(spread / 2, 0f, spread * 1.5f), spread);
+        if (expected) spots.Expect(balls);
         var placed = new List<Vector2>();
         for (var i = 0; i < balls; i++)
         {
