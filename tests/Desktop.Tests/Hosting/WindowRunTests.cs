@@ -241,7 +241,7 @@ public sealed class WindowRunTests : IDisposable
         // The leader waits for the first tap: a filled stretch of the progress bar shows it ran.
         var image = Screenshot.Load(shot);
         Assert.True(image.Count(ButtonYellow, bottom: image.Height / 4, left: image.Width / 5, right: image.Width / 2) > image.Width / 10,
-            "the progress bar is empty: the click did not start the level");
+            $"the progress bar is empty: the click did not start the level\n{result.Output}");
     }
 
     /// <summary>Generous for a machine busy with other builds, yet bounded so a hung window fails the test.</summary>

@@ -71,7 +71,7 @@ public class LifecycleTests : IDisposable
             root.AddComponent<Probe>().Value = "set by builder";
             root.Transform.LocalScale = new Vector3(2);
         });
-        Probe.OnCreate = p => seen = p.Value;
+        Runtime.Current.Service<ProbeHook>().OnCreate = p => seen = p.Value;
         var clone = template.Clone(new Vector3(5, 0, 0), Quaternion.Identity);
         Assert.Equal("set by builder", seen);
         Assert.Equal(new Vector3(5, 0, 0), clone.Transform.Position);
@@ -260,9 +260,14 @@ public class LifecycleTests : IDisposable
 
     public sealed class Probe : Component, IProbe
     {
-        public static Action<Probe>? OnCreate;
         public string? Value;
 
-        protected internal override void OnCreated() => OnCreate?.Invoke(this);
+        protected internal override void OnCreated() => Runtime.Current.Service<ProbeHook>().OnCreate?.Invoke(this);
+    }
+
+    /// <summary>What a probe calls on creation, the current run's own: the tests of this class run side by side.</summary>
+    public sealed class ProbeHook
+    {
+        public Action<Probe>? OnCreate;
     }
 }
