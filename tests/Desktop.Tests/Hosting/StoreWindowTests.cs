@@ -1,6 +1,7 @@
 namespace CrowdRun.Desktop.Tests.Hosting;
 
 /// <summary>The store in the window, used with the mouse as a player would: opened, a skin bought and worn, the crowd drawn in it.</summary>
+[Collection(RealTimeInputCollection.Name)]
 public sealed class StoreWindowTests : IDisposable
 {
     // In the default 540 x 960 window the canvas shows at half its units.
