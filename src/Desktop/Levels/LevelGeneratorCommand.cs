@@ -17,7 +17,7 @@ namespace CrowdRun.Desktop;
 public static class LevelGeneratorCommand
 {
     public const string DefaultOut = "generated-levels";
-    private const int TriesPerLevel = 60;
+    private const int TriesPerLevel = 200;
     private const int ScreeningSeeds = 3;
     private const string CandidateFile = "candidate.json";
     private static readonly string[] SharedContent = [Path.Combine(GameContent.LevelsFolder, LevelLoader.DefaultsFileName), "meshes", "pictures"];
@@ -84,7 +84,8 @@ public static class LevelGeneratorCommand
     }
 
     // Plays the candidate, cheapest refusals first: the idle player's plays end early, and the bot must win every
-    // play, so a few of its seeds weed out most candidates before the human and the bot's other seeds are played.
+    // play, so one of its seeds, then two more, weed out most candidates before the human and the bot's other seeds
+    // are played. Whether a candidate fits does not depend on this order, only how long it takes to find out.
     private static (string? Misfit, IReadOnlyList<PlayOutcome>? Bot, IReadOnlyList<PlayOutcome>? Human) Judge(
         CommandLine options, string scratch, string file, IReadOnlyList<int> seeds, int place, bool apart)
     {
@@ -96,13 +97,20 @@ public static class LevelGeneratorCommand
 
         var idle = Play(PlayerKind.Idle, seeds);
         if (place > LevelCurve.IdleMayWinUpTo && idle.Any(p => p.Won)) return ($"the idle player won {Won(idle)}", null, null);
-        var bot = Play(PlayerKind.Bot, seeds.Take(ScreeningSeeds)).ToList();
-        if (bot.Any(p => !p.Won)) return ($"the bot won only {Won(bot)}", null, null);
+        var bot = new List<PlayOutcome>();
+        foreach (var (from, count) in BotScreens)
+        {
+            bot.AddRange(Play(PlayerKind.Bot, seeds.Skip(from).Take(count)));
+            if (bot.Any(p => !p.Won)) return ($"the bot lost {bot.Count(p => !p.Won)} of its first {bot.Count}", null, null);
+        }
         var human = Play(PlayerKind.Human, seeds);
         if (seeds.Count > ScreeningSeeds && LevelCurve.Misfit(place, idle, bot, human) is { } early) return (early, null, null);
         bot.AddRange(Play(PlayerKind.Bot, seeds.Skip(ScreeningSeeds)));
         return (LevelCurve.Misfit(place, idle, bot, human), bot, human);
     }
+
+    // The bot's screening seeds in two steps: most candidates it loses, it loses on the first seed already.
+    private static readonly (int From, int Count)[] BotScreens = [(0, 1), (1, ScreeningSeeds - 1)];
 
     private static string Won(IReadOnlyList<PlayOutcome> plays) => $"{plays.Count(p => p.Won)}/{plays.Count}";
 
