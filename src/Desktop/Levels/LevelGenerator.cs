@@ -32,7 +32,7 @@ public sealed class LevelGenerator
     private LevelGenerator(int seed, int candidate, int level)
     {
         _random = new Random(unchecked(seed * 1_000_003 + candidate * 7919 + level));
-        _difficulty = CandidateDifficulty(level);
+        _difficulty = CandidateDifficulty(level, candidate);
     }
 
     // A hard place, one the human must lose, is made harder than its neighbours so that its candidates fit more often.
@@ -42,8 +42,14 @@ public sealed class LevelGenerator
     public static float Difficulty(int level) => Math.Clamp((level - EasiestLevel) / (float)(HardestLevel - EasiestLevel), 0, 1);
 
     /// <summary>How hard the candidates for a place are made: its difficulty, more on the curve's hard places.</summary>
-    public static float CandidateDifficulty(int level) =>
-        LevelCurve.IsHard(level) ? Math.Min(1, Difficulty(level) + HardPlaceBoost) : Difficulty(level);
+    /// <remarks>
+    /// At the hard end the boost makes levels even the bot seldom wins: a hard place's candidates from
+    /// <see cref="BoostedCandidates"/> on are made at the place's own difficulty.
+    /// </remarks>
+    public static float CandidateDifficulty(int level, int candidate) =>
+        LevelCurve.IsHard(level) && candidate < BoostedCandidates ? Math.Min(1, Difficulty(level) + HardPlaceBoost) : Difficulty(level);
+
+    public const int BoostedCandidates = 200;
 
     public static JsonObject Generate(int seed, int candidate, int level) => new LevelGenerator(seed, candidate, level).Build(level);
 

@@ -17,7 +17,7 @@ namespace CrowdRun.Desktop;
 public static class LevelGeneratorCommand
 {
     public const string DefaultOut = "generated-levels";
-    private const int TriesPerLevel = 200;
+    private const int TriesPerLevel = 2 * LevelGenerator.BoostedCandidates;
     private const int ScreeningSeeds = 3;
     private const string CandidateFile = "candidate.json";
     private static readonly string[] SharedContent = [Path.Combine(GameContent.LevelsFolder, LevelLoader.DefaultsFileName), "meshes", "pictures"];
