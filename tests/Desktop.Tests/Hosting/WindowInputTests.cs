@@ -115,10 +115,11 @@ public sealed class WindowInputTests : IDisposable
         using var display = VirtualDisplay.Start();
         var shot = Path.Combine(_folder, "started.png");
         // xdotool's click and key send the press and the release together, so both reach the window between two frames.
-        // The click lands when the script has seen the level start, hundreds of frames later on a busy machine:
-        // 700 frames still leave the leader time to fill a stretch of the progress bar.
+        // The click lands when the script has seen the level start. Each frame is 1/60 s of game time, so a
+        // busy machine's slow frames neither carry the leader through the whole course by frame 700 nor
+        // leave it too little time after a late click to fill a stretch of the progress bar.
         var script = $"""
-            "$1" "$2" --data-dir "$3" --log-input --frames 700 --screenshot "$4" > "$3/out.log" 2>&1 &
+            "$1" "$2" --data-dir "$3" --log-input --fixed-step --frames 700 --screenshot "$4" > "$3/out.log" 2>&1 &
             game=$!
             window=$(timeout 120 xdotool search --sync --name '^{WindowHost.Title}' | head -n 1)
             for i in $(seq 1200); do grep -q 'Event Debug Level Start' "$3/out.log" && break; sleep 0.1; done
