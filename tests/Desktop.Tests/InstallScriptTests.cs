@@ -4,7 +4,8 @@ namespace CrowdRun.Desktop.Tests;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class InstallScriptTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-install-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-install-");
+    private string _folder => _temp.Path;
 
     public InstallScriptTests()
     {
@@ -16,11 +17,7 @@ public sealed class InstallScriptTests : IDisposable
         foreach (var program in new[] { "install.sh", "crowdrun" }) File.SetUnixFileMode(Package(program), (UnixFileMode)0b111_101_101);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     private string Package(params string[] parts) => Path.Combine([_folder, "package", .. parts]);
 

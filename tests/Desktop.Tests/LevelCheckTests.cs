@@ -9,7 +9,7 @@ public class LevelCheckTests
     public void The_level_check_played_twice_and_the_headless_game_agree_on_a_level()
     {
         const int level = 6;
-        using var data = new TemporaryFolder();
+        using var data = new TemporaryFolder("crowdrun-headless-");
         var options = CommandLine.Parse(["levels", "--seed", "3", "--content", GameFixture.ShippedContent]);
 
         var first = LevelsCommand.Play(options, level, seed: 3);
@@ -58,15 +58,4 @@ public class LevelCheckTests
 
     // The wall time is the last column; its width changes the padding before it, so that goes too.
     private static string WithoutWallTime(string row) => row.TrimEnd()[..row.TrimEnd().LastIndexOf(' ')].TrimEnd();
-
-    private sealed class TemporaryFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("crowdrun-headless-").FullName;
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, recursive: true); }
-            catch (IOException) { }
-        }
-    }
 }

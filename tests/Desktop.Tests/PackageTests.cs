@@ -8,13 +8,10 @@ public sealed class PackageTests : IDisposable
 {
     private const int PackageTimeoutSeconds = 600;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-package-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-package-");
+    private string _folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void The_unpacked_package_runs_without_dotnet_and_installs_a_menu_entry()

@@ -8,16 +8,13 @@ public sealed class SoundDeviceTests : IDisposable
 {
     private const int WindowTimeoutSeconds = 240;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-sound-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-sound-");
+    private string _folder => _temp.Path;
     private readonly ITestOutputHelper _output;
 
     public SoundDeviceTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Level_one_sends_the_device_silence_until_its_first_gate_and_sound_from_then_on()

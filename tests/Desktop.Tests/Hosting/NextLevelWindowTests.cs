@@ -8,13 +8,10 @@ public sealed class NextLevelWindowTests : IDisposable
 {
     private static readonly (byte R, byte G, byte B) Road = (111, 119, 145);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-next-window-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-next-window-");
+    private string _folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void The_frame_drawn_right_after_next_shows_the_new_levels_road()

@@ -11,13 +11,10 @@ public sealed class StoreWindowTests : IDisposable
     private const int WindowTimeoutSeconds = 240;
     private static readonly int CherryPrice = SkinTable.Find("cherry")!.Price;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-store-window-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-store-window-");
+    private string _folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void The_store_opens_from_its_button_a_skin_is_bought_and_worn_with_clicks_and_the_crowd_shows_in_it()

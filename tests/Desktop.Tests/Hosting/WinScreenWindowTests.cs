@@ -10,13 +10,10 @@ public sealed class WinScreenWindowTests : IDisposable
     private static readonly (byte R, byte G, byte B) White = (255, 255, 255);
     private const int WindowTimeoutSeconds = 240;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-win-window-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-win-window-");
+    private string _folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void The_win_screen_counts_the_coins_up_line_by_line_and_then_shows_the_total_and_the_stars()

@@ -9,13 +9,10 @@ namespace CrowdRun.Desktop.Tests.Hosting;
 [Collection(RealTimeInputCollection.Name)]
 public sealed class WindowInputTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-window-input-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-window-input-");
+    private string _folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Mouse_drags_clicks_and_keys_sent_to_the_window_reach_the_engine_input_and_quit_goes_through_the_pause()

@@ -6,16 +6,13 @@ namespace CrowdRun.Desktop.Tests.Hosting;
 /// <summary>The crowdrun program as a person starts it: without a display, under a virtual X server, with scripted mouse and keys.</summary>
 public sealed class WindowRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("crowdrun-window-").FullName;
+    private readonly TemporaryFolder _temp = new("crowdrun-window-");
+    private string _folder => _temp.Path;
     private readonly ITestOutputHelper _output;
 
     public WindowRunTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Without_a_display_it_exits_with_the_no_display_status_and_the_message_and_no_crash()
