@@ -15,13 +15,13 @@ internal sealed class CrowdGround
 
     private readonly CrowdGrid _columns = new();
     private readonly List<int> _large = new();
-    private CrowdObstacle[] _items = new CrowdObstacle[16];
+    private readonly GatheredObstacles _items = new(16);
 
-    public int Count { get; private set; }
+    public int Count => _items.Count;
 
     public void Begin()
     {
-        Count = 0;
+        _items.Clear();
         _large.Clear();
         _columns.Begin(ColumnSize);
     }
@@ -29,13 +29,7 @@ internal sealed class CrowdGround
     /// <summary>Takes the collider in when it is a box or a sphere whose bounds meet <paramref name="min"/>..<paramref name="max"/>.</summary>
     public void Add(Collider collider, Vector3 min, Vector3 max)
     {
-        var box = collider.Shape!.WorldBoundingBox;
-        Vector3 boxMin = box.Min, boxMax = box.Max;
-        if (boxMin.X > max.X || boxMin.Y > max.Y || boxMin.Z > max.Z || boxMax.X < min.X || boxMax.Y < min.Y || boxMax.Z < min.Z) return;
-        if (!CrowdObstacle.TryCreate(collider, out var obstacle)) return;
-        if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
-        var index = Count++;
-        _items[index] = obstacle;
+        if (!_items.TryAdd(collider, min, max, out var index, out var boxMin, out var boxMax)) return;
         var (x0, _, z0) = _columns.CellOf(boxMin);
         var (x1, _, z1) = _columns.CellOf(boxMax);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxColumnsPerCollider)

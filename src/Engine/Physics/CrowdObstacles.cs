@@ -15,9 +15,9 @@ internal sealed class CrowdObstacles
 
     private readonly CrowdGrid _grid = new();
     private readonly List<int> _large = new();
-    private CrowdObstacle[] _items = new CrowdObstacle[64];
+    private readonly GatheredObstacles _items = new(64);
 
-    public int Count { get; private set; }
+    public int Count => _items.Count;
 
     public ref readonly CrowdObstacle this[int index] => ref _items[index];
 
@@ -27,7 +27,7 @@ internal sealed class CrowdObstacles
     /// <summary>Starts a new step's set of obstacles, on cells of <paramref name="cellSize"/>, for balls that reach at most <paramref name="reach"/> from their centres.</summary>
     public void Begin(float cellSize, float reach)
     {
-        Count = 0;
+        _items.Clear();
         _reach = reach;
         _large.Clear();
         _grid.Begin(cellSize);
@@ -36,14 +36,7 @@ internal sealed class CrowdObstacles
     /// <summary>Takes the collider in when it is a box or a sphere whose bounds meet <paramref name="min"/>..<paramref name="max"/>.</summary>
     public void Add(Collider collider, Vector3 min, Vector3 max)
     {
-        var shape = collider.Shape!;
-        var box = shape.WorldBoundingBox;
-        Vector3 boxMin = box.Min, boxMax = box.Max;
-        if (boxMin.X > max.X || boxMin.Y > max.Y || boxMin.Z > max.Z || boxMax.X < min.X || boxMax.Y < min.Y || boxMax.Z < min.Z) return;
-        if (!CrowdObstacle.TryCreate(collider, out var obstacle)) return;
-        if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
-        var index = Count++;
-        _items[index] = obstacle;
+        if (!_items.TryAdd(collider, min, max, out var index, out var boxMin, out var boxMax)) return;
         var (x0, y0, z0) = _grid.CellOf(boxMin - new Vector3(_reach));
         var (x1, y1, z1) = _grid.CellOf(boxMax + new Vector3(_reach));
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerObstacle)
