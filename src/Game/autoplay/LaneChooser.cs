@@ -68,27 +68,28 @@ public static class LaneChooser
     private static float HazardScore(float lane, int crowd, List<HazardAhead> hazards)
     {
         var penalty = 0f;
-        var spread = CrowdShape.HalfWidth(crowd, 1f) - 0.5f;
-        foreach (var hazard in hazards)
-        {
-            var reach = hazard.Radius + spread + HoleMargin;
-            var off = MathF.Abs(lane - hazard.Side);
-            if (off < reach) penalty += crowd * HazardShare * (1 - off / reach) + 1f;
-        }
+        var spread = CrowdSpread(crowd);
+        foreach (var hazard in hazards) penalty += Closeness(lane, hazard.Side, hazard.Radius + spread, crowd * HazardShare);
         return -penalty;
     }
 
     private static float HoleScore(float lane, int crowd, IReadOnlyList<HoleAhead> holes)
     {
         var penalty = 0f;
-        // A ball falls in when its centre passes over the hole; the crowd's outer centres are a ball's radius inside its edge.
-        var spread = CrowdShape.HalfWidth(crowd, 1f) - 0.5f;
-        foreach (var hole in holes)
-        {
-            var reach = hole.Radius + spread + HoleMargin;
-            var off = MathF.Abs(lane - hole.Side);
-            if (off < reach) penalty += (crowd + 100f) * (1 - off / reach) + 1f; // no gate is worth driving over a hole
-        }
+        var spread = CrowdSpread(crowd);
+        // No gate is worth driving over a hole.
+        foreach (var hole in holes) penalty += Closeness(lane, hole.Side, hole.Radius + spread, crowd + 100f);
         return -penalty;
+    }
+
+    // A ball falls in or is hit when its centre passes over the thing; the crowd's outer centres are a ball's radius inside its edge.
+    private static float CrowdSpread(int crowd) => CrowdShape.HalfWidth(crowd, 1f) - 0.5f;
+
+    // The cost of a lane within reach of something on the road: its weight, less as the lane lies further off, plus one.
+    private static float Closeness(float lane, float side, float reachWithoutMargin, float weight)
+    {
+        var reach = reachWithoutMargin + HoleMargin;
+        var off = MathF.Abs(lane - side);
+        return off < reach ? weight * (1 - off / reach) + 1f : 0f;
     }
 }
