@@ -11,7 +11,7 @@ namespace CrowdRun.Bench;
 /// that large, blocks of frames alternate between no frame cap (the headroom) and the window's
 /// 60 fps cap (what a player gets), and the uncapped frames are timed stage by stage.
 /// </summary>
-internal sealed class LevelFrames(int crowd)
+internal sealed class LevelFrames(int crowd, bool held = false)
 {
     /// <summary>The crowd sizes a benchmark level is made for, the largest first.</summary>
     public static readonly int[] Crowds = [5000, 1000];
@@ -24,6 +24,9 @@ internal sealed class LevelFrames(int crowd)
     private const float AtSize = 0.95f;
     private const int FramesPerBlock = 30;
     private const double MaxWallSeconds = 180;
+
+    // The measured frame at which --held draws the game's moment again and again.
+    private const int HeldAt = 120;
 
     private readonly List<double> _uncapped = new();
     private readonly List<double> _capped = new();
@@ -91,6 +94,7 @@ internal sealed class LevelFrames(int crowd)
             if (host.Capped != capped) host.Capped = capped;
             runtime.Stages = atSize && !capped ? _stages : null;
             if (atSize && measured == 0) StartCounting();
+            if (held && measured == HeldAt && !capped) HeldFrame.Measure(runtime);
             var ticksBefore = _stages.PhysicsTicks;
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();

@@ -30,6 +30,22 @@ public readonly struct Frustum
         _far = view.FarClip;
     }
 
+    /// <summary>
+    /// Where a sphere lies against the view's side, near and far planes, and its centre's depth along
+    /// the view direction: wholly outside (conservative, as <see cref="Sees"/>), wholly inside, or across one.
+    /// </summary>
+    public FrustumPlace Place(Vector3 centre, float radius, out float depth)
+    {
+        var offset = centre - _eye;
+        depth = Vector3.Dot(offset, _forward);
+        if (depth < _near - radius || depth > _far + radius) return FrustumPlace.Outside;
+        var across = MathF.Abs(Vector3.Dot(offset, _right)) - depth * _tanX;
+        var up = MathF.Abs(Vector3.Dot(offset, _up)) - depth * _tanY;
+        if (across > radius * _secX || up > radius * _secY) return FrustumPlace.Outside;
+        var inside = depth >= _near + radius && depth <= _far - radius && across < -radius * _secX && up < -radius * _secY;
+        return inside ? FrustumPlace.Inside : FrustumPlace.Crossing;
+    }
+
     /// <summary>False only when the sphere lies wholly outside the view (a conservative test).</summary>
     public bool Sees(Vector3 centre, float radius)
     {

@@ -11,6 +11,16 @@ public static class Shaders
     public const string SphereFragment = """
         #version 330
         in vec2 corner;
+        """ + SphereShading;
+
+    /// <summary>The same shading for a sphere drawn as a point: the corner is where the fragment sits in the point.</summary>
+    public const string PointSphereFragment = """
+        #version 330
+        #define corner vec2(gl_PointCoord.x * 2.0 - 1.0, 1.0 - gl_PointCoord.y * 2.0)
+        """ + SphereShading;
+
+    private const string SphereShading = """
+
         in vec4 colour;
         in float depth;
         uniform mat4 matView;
@@ -121,6 +131,30 @@ public static class Shaders
             vec4 viewPosition = centre + vec4(corner * vertexTexCoord2.x, 0.0, 0.0);
             depth = -viewPosition.z;
             gl_Position = matProjection * viewPosition;
+        }
+        """;
+
+    /// <summary>
+    /// Sphere impostors as points: the centre, the radius (in the second texture coordinate) and the
+    /// colour, the point as wide as the disc the sphere covers on the screen.
+    /// </summary>
+    public const string PointSphereVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float pixelsPerUnitAtOne;
+        out vec4 colour;
+        out float depth;
+        void main()
+        {
+            vec4 centre = matView * vec4(vertexPosition, 1.0);
+            colour = vertexColor;
+            depth = -centre.z;
+            gl_Position = matProjection * centre;
+            gl_PointSize = 2.0 * vertexTexCoord2.x * pixelsPerUnitAtOne / depth;
         }
         """;
 

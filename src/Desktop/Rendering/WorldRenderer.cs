@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdRun.Engine;
 using Raylib_cs;
 
 namespace CrowdRun.Desktop;
@@ -23,13 +24,17 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Material _batchMeshMaterial;
     private readonly Material _batchSphereMaterial;
     private readonly CubeBatch _cubes = new();
+    private readonly Shader _pointSphereShader;
+    private readonly SpherePoints _ballPoints = new();
+    private readonly SpherePoints _styledBallPoints = new();
     private readonly SphereBatch _balls = new();
     private readonly SphereBatch _styledBalls = new();
     private readonly SphereBatch _particles = new();
-    private readonly int _lightInView;
-    private readonly int _shading;
-    private readonly SphereStyleUniforms _style;
+    private readonly List<SphereInstance> _crossingBalls = new();
+    private readonly SphereShaderUniforms _quadUniforms;
+    private readonly SphereShaderUniforms _pointUniforms;
     private float[] _sortKeys = new float[256];
+    private float _pixelsPerUnitAtOne;
 
     public WorldRenderer()
     {
@@ -42,9 +47,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         _batchSphereShader = Raylib.LoadShaderFromMemory(Shaders.BatchSphereVertex, Shaders.SphereFragment);
         _batchMeshMaterial = MaterialWith(_batchMeshShader);
         _batchSphereMaterial = MaterialWith(_batchSphereShader);
-        _lightInView = Raylib.GetShaderLocation(_batchSphereShader, "lightInView");
-        _shading = Raylib.GetShaderLocation(_batchSphereShader, "shading");
-        _style = new SphereStyleUniforms(_batchSphereShader);
+        _pointSphereShader = Raylib.LoadShaderFromMemory(Shaders.PointSphereVertex, Shaders.PointSphereFragment);
+        _quadUniforms = new SphereShaderUniforms(_batchSphereShader);
+        _pointUniforms = new SphereShaderUniforms(_pointSphereShader);
+        GlDraw.EnableShaderPointSize();
         SetUniform(_meshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
         SetUniform(_batchMeshShader, "lightDirection", ViewPose.ToRaylib(TowardsLight));
     }
@@ -62,7 +68,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Colour far objects fade into, and the distances where the fade starts and ends.</summary>
     public void SetFog(Vector3 colour, float start, float end)
     {
-        foreach (var shader in new[] { _meshShader, _batchMeshShader, _batchSphereShader })
+        foreach (var shader in new[] { _meshShader, _batchMeshShader, _batchSphereShader, _pointSphereShader })
         {
             SetUniform(shader, "fogColour", colour);
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(start, end), ShaderUniformDataType.Vec2);
@@ -74,7 +80,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         var camera = view.ToCamera();
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(camera);
-        SetLightInView(camera);
+        var light = LightInView(camera);
+        _quadUniforms.SetLight(light);
+        _pointUniforms.SetLight(light);
+        _pixelsPerUnitAtOne = Raylib.GetRenderHeight() / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        _pointUniforms.SetPointScale(_pixelsPerUnitAtOne);
         var frustum = new Frustum(view, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         DrawMeshes(list.Planes, _plane, frustum);
         _cubes.Draw(list.Cubes, _batchMeshMaterial, frustum);
@@ -82,19 +92,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (instances.Count > 0) DrawMeshes(instances, _custom.Get(key), frustum);
         // Near first: hidden fragments of the balls behind then fail the depth test before shading.
         Rlgl.DisableBackfaceCulling();
-        SetShading(1f);
-        _style.Set(null);
-        _balls.Draw(SortedNearToFar(list.Spheres, view.Position), _batchSphereMaterial, frustum);
+        // Plain and styled balls keep buffers apart: refilling one the frame has drawn from would wait for the rasteriser.
+        DrawBalls(list.Spheres, null, _ballPoints, _balls, view, frustum);
         foreach (var (style, spheres) in list.StyledSpheres)
-        {
-            if (spheres.Count == 0) continue;
-            _style.Set(style);
-            _styledBalls.Draw(SortedNearToFar(spheres, view.Position), _batchSphereMaterial, frustum);
-        }
+            if (spheres.Count > 0) DrawBalls(spheres, style, _styledBallPoints, _styledBalls, view, frustum);
 
         Rlgl.DisableDepthMask();
-        SetShading(0.35f);
-        _style.Set(null);
+        _quadUniforms.SetShading(0.35f);
+        _quadUniforms.SetStyle(null);
         _particles.Draw(list.Particles, _batchSphereMaterial, frustum);
         Rlgl.EnableBackfaceCulling();
         DrawTranslucent(SortedFarToNear(list.Translucent, view.Position), frustum);
@@ -117,14 +122,28 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetShading(float shading) =>
-        Raylib.SetShaderValue(_batchSphereShader, _shading, shading, ShaderUniformDataType.Float);
+    /// <summary>
+    /// Balls of one style, near first: those wholly in view as points, those across the view's edges
+    /// as quads (a point vanishes whole once its centre leaves the view).
+    /// </summary>
+    private void DrawBalls(List<SphereInstance> spheres, SurfaceStyle? style, SpherePoints points, SphereBatch quads, in ViewPose view,
+        in Frustum frustum)
+    {
+        SortedNearToFar(spheres, view.Position);
+        _pointUniforms.SetShading(1f);
+        _pointUniforms.SetStyle(style);
+        _crossingBalls.Clear();
+        points.Draw(spheres, frustum, _pixelsPerUnitAtOne, _pointSphereShader, _crossingBalls);
+        if (_crossingBalls.Count == 0) return;
+        _quadUniforms.SetShading(1f);
+        _quadUniforms.SetStyle(style);
+        quads.Draw(_crossingBalls, _batchSphereMaterial, frustum);
+    }
 
-    private void SetLightInView(Camera3D camera)
+    private static Vector3 LightInView(Camera3D camera)
     {
         var view = Matrix4x4.Transpose(Raylib.GetCameraMatrix(camera));
-        var light = Vector3.Normalize(Vector3.TransformNormal(ViewPose.ToRaylib(TowardsLight), view));
-        Raylib.SetShaderValue(_batchSphereShader, _lightInView, light, ShaderUniformDataType.Vec3);
+        return Vector3.Normalize(Vector3.TransformNormal(ViewPose.ToRaylib(TowardsLight), view));
     }
 
     private static List<TranslucentInstance> SortedFarToNear(List<TranslucentInstance> items, Vector3 eye)
@@ -154,6 +173,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _cubes.Dispose();
+        _ballPoints.Dispose();
+        _styledBallPoints.Dispose();
         _balls.Dispose();
         _styledBalls.Dispose();
         _particles.Dispose();
@@ -161,6 +182,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         FreeMaps(_batchSphereMaterial);
         Raylib.UnloadShader(_batchMeshShader);
         Raylib.UnloadShader(_batchSphereShader);
+        Raylib.UnloadShader(_pointSphereShader);
         _meshes.Dispose();
         _custom.Dispose();
         Raylib.UnloadMesh(_cube.Chunks[0].Mesh);
