@@ -18,28 +18,18 @@ internal static partial class HeldFrame
 
     public static void Measure(Runtime runtime)
     {
-        Measure(runtime, "all", _ => { });
-        Measure(runtime, "no balls", list => { list.Spheres.Clear(); foreach (var l in list.StyledSpheres.Values) l.Clear(); });
-        Measure(runtime, "flush, sleep 10", _ => { }, flushAndSleep: true);
-    }
-
-    private static void Measure(Runtime runtime, string what, Action<RenderList> trim, bool flushAndSleep = false)
-    {
         var times = new double[4][];
         for (var i = 0; i < times.Length; i++) times[i] = new double[Frames];
         using var renderer = new SceneRenderer();
-        var stages = new FrameStages();
         for (var frame = 0; frame < WarmUpFrames + Frames; frame++)
         {
             var at = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.List.Clear();
             var view = SceneGatherer.Gather(runtime, renderer.List);
-            trim(renderer.List);
             var gathered = Stopwatch.GetTimestamp();
             renderer.DrawList(view);
             Rlgl.DrawRenderBatchActive();
-            if (flushAndSleep) { glFlush(); Thread.Sleep(10); }
             var drawn = Stopwatch.GetTimestamp();
             glFinish();
             var rasterised = Stopwatch.GetTimestamp();
@@ -53,15 +43,12 @@ internal static partial class HeldFrame
             times[3][k] = Stopwatch.GetElapsedTime(rasterised, presented).TotalMilliseconds;
         }
         string[] names = ["gathering", "drawing (commands)", "rasterising (GL finish)", "present (swap)"];
-        Console.WriteLine($"held frame ({what}), {Frames} times, median ms: " +
+        Console.WriteLine($"held frame, {Frames} times, median ms: " +
                           string.Join(", ", names.Select((name, i) => $"{name} {Median(times[i]):0.00}")));
     }
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 
     private static double Median(double[] values)
     {

@@ -94,7 +94,7 @@ internal sealed class LevelFrames(int crowd, bool held = false)
             if (host.Capped != capped) host.Capped = capped;
             runtime.Stages = atSize && !capped ? _stages : null;
             if (atSize && measured == 0) StartCounting();
-            if (held && measured == HeldAt && !capped) HeldFrame.Measure(runtime);
+            if (held && measured == HeldAt && !capped) MeasureHeld(runtime);
             var ticksBefore = _stages.PhysicsTicks;
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -111,6 +111,14 @@ internal sealed class LevelFrames(int crowd, bool held = false)
         }
         runtime.Stages = null;
         StopCounting();
+    }
+
+    /// <summary>The held frame's measurement; what it allocates is not the level's.</summary>
+    private void MeasureHeld(Runtime runtime)
+    {
+        var before = GC.GetTotalAllocatedBytes();
+        HeldFrame.Measure(runtime);
+        _allocatedWhileMeasured -= GC.GetTotalAllocatedBytes() - before;
     }
 
     private void SampleSolver(Runtime runtime)

@@ -9,18 +9,21 @@ namespace CrowdRun.Desktop;
 /// its visual sits from the body, instead of building two world matrices a ball. What is kept of each
 /// ball, by its place in the solver, is checked every frame against the objects it was made from; a
 /// ball whose tree holds anything else, or whose transforms game code moved since the step, goes the
-/// long way.
+/// long way. Balls may be added from several threads at once, each ball from one.
 /// </summary>
 internal sealed class CrowdBallLooks
 {
     private Look[] _looks = new Look[256];
+
+    // The most places a ball was added at while the array could not grow (several threads at work).
+    private int _wanted;
 
     /// <summary>Adds what the ball at <paramref name="root"/> shows and returns true, or false to have it walked as any object.</summary>
     public bool TryAdd(SceneObject root, RigidBody body, PhysicsWorld world, RenderList list)
     {
         var slot = body.CrowdSlot;
         if (slot < 0 || !world.TryGetCrowdPosition(body, out var position)) return false;
-        if (slot >= _looks.Length) Array.Resize(ref _looks, Math.Max(slot + 1, 2 * _looks.Length));
+        if (slot >= _looks.Length && !TryGrow(slot + 1, list.IsPart)) return false;
         ref var look = ref _looks[slot];
         if (!look.Fits(root, body) && !Look.TryMake(root, body, out look)) return false;
         var renderer = look.Renderer;
@@ -28,6 +31,29 @@ internal sealed class CrowdBallLooks
         if (renderer.IsVisible && look.Visual.ActiveSelf) AddSphere(renderer, position + look.Offset, look.Radius, list);
         if (look.Effect is { IsRunning: true } effect) SceneGatherer.AddParticles(effect, list);
         return true;
+    }
+
+    /// <summary>
+    /// Grows the kept looks to <paramref name="places"/>, or, while threads share them, notes the size
+    /// for <see cref="GrowAsNoted"/> and has this frame's ball walked the long way.
+    /// </summary>
+    private bool TryGrow(int places, bool shared)
+    {
+        if (shared)
+        {
+            for (var wanted = _wanted; places > wanted; wanted = _wanted)
+                if (Interlocked.CompareExchange(ref _wanted, places, wanted) == wanted) break;
+            return false;
+        }
+        Array.Resize(ref _looks, Math.Max(places, 2 * _looks.Length));
+        return true;
+    }
+
+    /// <summary>Grows the kept looks to the size balls asked for while threads shared them.</summary>
+    public void GrowAsNoted()
+    {
+        if (_wanted > _looks.Length) Array.Resize(ref _looks, Math.Max(_wanted, 2 * _looks.Length));
+        _wanted = 0;
     }
 
     private static void AddSphere(MeshRenderer renderer, Vector3 centre, float radius, RenderList list)

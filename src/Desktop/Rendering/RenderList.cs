@@ -61,7 +61,57 @@ public sealed class RenderList
     public float WorldTextCeiling;
 
     /// <summary>What the gathering keeps of the crowd's balls from frame to frame; not part of what a frame shows.</summary>
-    internal CrowdBallLooks CrowdBalls { get; } = new();
+    internal CrowdBallLooks CrowdBalls { get; }
+
+    /// <summary>Lists that threads gather parts of the scene into, each appended to this one in turn (see <see cref="AppendPart"/>).</summary>
+    internal List<RenderList> Parts { get; } = new();
+
+    /// <summary>True for a list a thread gathers a part of the scene into.</summary>
+    internal bool IsPart { get; }
+
+    public RenderList()
+    {
+        CrowdBalls = new CrowdBallLooks();
+    }
+
+    private RenderList(CrowdBallLooks crowdBalls)
+    {
+        CrowdBalls = crowdBalls;
+        IsPart = true;
+    }
+
+    /// <summary>The <paramref name="index"/>th list for a part of the scene, cleared, sharing this list's crowd looks.</summary>
+    internal RenderList Part(int index)
+    {
+        while (Parts.Count <= index) Parts.Add(new RenderList(CrowdBalls));
+        var part = Parts[index];
+        part.Clear();
+        return part;
+    }
+
+    /// <summary>Adds what a part holds of the world after what this list holds, in the part's order.</summary>
+    internal void AppendPart(RenderList part)
+    {
+        Spheres.AddRange(part.Spheres);
+        foreach (var (style, spheres) in part.StyledSpheres)
+        {
+            if (spheres.Count == 0) continue;
+            if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
+            list.AddRange(spheres);
+        }
+        Particles.AddRange(part.Particles);
+        Cubes.AddRange(part.Cubes);
+        Planes.AddRange(part.Planes);
+        foreach (var (mesh, instances) in part.CustomMeshes)
+        {
+            if (instances.Count == 0) continue;
+            if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
+            list.AddRange(instances);
+        }
+        Translucent.AddRange(part.Translucent);
+        Texts.AddRange(part.Texts);
+        (_lastStyle, _lastStyled) = (null, null);
+    }
 
     // The list the last styled sphere went to: a crowd's balls come one style after another.
     private SurfaceStyle? _lastStyle;

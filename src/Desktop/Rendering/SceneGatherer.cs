@@ -14,6 +14,12 @@ public static class SceneGatherer
     /// <summary>Spheres scaled unevenly by more than this (discs, eggs) are drawn as meshes, not impostors.</summary>
     private const float UniformScaleTolerance = 0.02f;
 
+    /// <summary>An object with this many children or more (a crowd's container) has them walked by several threads.</summary>
+    public const int ChildrenWalkedApart = 1024;
+
+    /// <summary>Children a thread walks at a time.</summary>
+    private const int ChildrenPerPart = 512;
+
     public static ViewPose? Gather(Runtime runtime, RenderList list)
     {
         var world = runtime.Physics as PhysicsWorld;
@@ -62,7 +68,28 @@ public static class SceneGatherer
             }
         }
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, list, physics);
+        if (children.Count >= ChildrenWalkedApart && !list.IsPart) VisitApart(children, world, list, physics);
+        else
+            for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, list, physics);
+    }
+
+    /// <summary>
+    /// Many children walked by several threads, each run of them into a list of its own, then the
+    /// lists appended in the children's order: the same list as one walk makes. Walking only reads
+    /// the scene; each ball's kept look is its own.
+    /// </summary>
+    private static void VisitApart(IReadOnlyList<Transform> children, Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
+    {
+        var parts = (children.Count + ChildrenPerPart - 1) / ChildrenPerPart;
+        for (var p = 0; p < parts; p++) list.Part(p);
+        Parallel.For(0, parts, p =>
+        {
+            var part = list.Parts[p];
+            var end = Math.Min(children.Count, (p + 1) * ChildrenPerPart);
+            for (var i = p * ChildrenPerPart; i < end; i++) Visit(children[i].SceneObject, parentWorld, part, physics);
+        });
+        for (var p = 0; p < parts; p++) list.AppendPart(list.Parts[p]);
+        list.CrowdBalls.GrowAsNoted();
     }
 
     private static void AddMesh(MeshRenderer renderer, in Matrix4x4 world, RenderList list)

@@ -177,7 +177,45 @@ public sealed class SceneGathererTests : IDisposable
     }
 
     [Fact]
-    public void Crowd_balls_are_drawn_where_the_solver_put_them_and_a_ball_moved_since_where_its_transform_is()
+    public void Children_walked_by_several_threads_land_in_the_lists_in_the_childrens_order()
+    {
+        var skin = new SurfaceStyle { Pattern = SurfacePattern.Dots };
+        const int children = SceneGatherer.ChildrenWalkedApart * 2 + 7;
+        _game.LoadScene(_ =>
+        {
+            var container = new SceneObject("Container");
+            for (var i = 0; i < children; i++)
+            {
+                var at = new Vector3(i, 0, 0);
+                var child = (i % 3) switch
+                {
+                    0 => Renderer("Sphere", Mesh.Sphere, at, Vector3.One, Color.Blue, parent: container.Transform),
+                    1 => Renderer("Cube", Mesh.Cube, at, Vector3.One, Color.Red, parent: container.Transform),
+                    _ => Renderer("Styled", Mesh.Sphere, at, Vector3.One, Color.Green, parent: container.Transform),
+                };
+                if (i % 3 == 2) child.GetComponent<MeshRenderer>()!.Style = skin;
+                if (i % 100 != 0) continue;
+                var sign = new SceneObject("Sign");
+                sign.Transform.SetParent(child.Transform, keepWorld: false);
+                sign.AddComponent<TextLabel>(l => l.Text = i.ToString());
+            }
+        });
+        _game.Step();
+        var list = new RenderList();
+
+        SceneGatherer.Gather(_game.Runtime, list);
+
+        static IEnumerable<int> Every(int first) => Enumerable.Range(0, children).Where(i => i % 3 == first);
+        Assert.Equal(Every(0), list.Spheres.Select(s => (int)s.Center.X));
+        Assert.Equal(Every(1), list.Cubes.Select(c => (int)c.World.Translation.X));
+        Assert.Equal(Every(2), Assert.Single(list.StyledSpheres).Value.Select(s => (int)s.Center.X));
+        Assert.Equal(Enumerable.Range(0, children).Where(i => i % 100 == 0).Select(i => i.ToString()), list.Texts.Select(t => t.Text));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(SceneGatherer.ChildrenWalkedApart + 200)]
+    public void Crowd_balls_are_drawn_where_the_solver_put_them_and_a_ball_moved_since_where_its_transform_is(int count)
     {
         GroupCreator? group = null;
         _game.LoadScene(_ =>
@@ -191,7 +229,7 @@ public sealed class SceneGathererTests : IDisposable
             group = leader.AddComponent<GroupCreator>(g =>
             {
                 g._ballRb = BallTemplate.Create();
-                g._ballCount = 30;
+                g._ballCount = count;
                 g._followForce = BallTemplate.Tuning.FollowForce;
             });
         });
@@ -201,6 +239,9 @@ public sealed class SceneGathererTests : IDisposable
         balls[5].Transform.Position += new Vector3(0, 0, 4);
         var list = new RenderList();
 
+        // The second gathering reads the balls as the first kept them.
+        SceneGatherer.Gather(_game.Runtime, list);
+        list.Clear();
         SceneGatherer.Gather(_game.Runtime, list);
 
         var spheres = list.Spheres.Concat(list.StyledSpheres.Values.SelectMany(v => v)).ToList();
