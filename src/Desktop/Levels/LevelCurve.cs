@@ -39,6 +39,15 @@ public static class LevelCurve
         return share < least - 1e-9 || share > most + 1e-9 ? $"the human won {share:P0}, the curve wants {least:P0} to {most:P0}" : null;
     }
 
+    /// <summary>
+    /// The seeds after the curve's own on which a generated level must also be won by the bot and lost by the idle
+    /// player, as many again. The crowd's dynamics are chaotic: a small change to the physics plays a level as other
+    /// seeds would, and a level the bot loses on one of these is one it loses on the curve's own seeds after the next
+    /// change far more often than one it wins on all of them. How many balls the bot brings to the end says little
+    /// of that: a loss is a crowd emptied at once, by a gate or a red crowd, in a play otherwise like the won ones.
+    /// </summary>
+    public static IReadOnlyList<int> MarginSeeds(IReadOnlyList<int> seeds) => [.. Enumerable.Range(seeds.Max() + 1, seeds.Count)];
+
     /// <summary>The par a level's file should give: four fifths of the balls the bot's middle play brings to the course end.</summary>
     public static int SuggestedPar(IReadOnlyList<PlayOutcome> bot) => Math.Max(1, LevelRow.MedianAtEnd(bot) * 4 / 5);
 

@@ -10,7 +10,8 @@ namespace CrowdRun.Desktop;
 /// <c>crowdrun levels --generate N --seed S</c>: writes N levels for the places from <c>--level K</c>
 /// on (default the first generated place) into <c>--out DIR</c>. Each place takes the first of its
 /// candidates from <see cref="LevelGenerator"/> (0, 1, 2, ...) that the three players, with the seeds
-/// of <c>--seeds</c> (default 1-10), find on the <see cref="LevelCurve"/>. A place does not depend on
+/// of <c>--seeds</c> (default 1-10), find on the <see cref="LevelCurve"/>, and that keeps to it with a margin:
+/// the bot wins and the idle player loses on as many seeds again (<see cref="LevelCurve.MarginSeeds"/>). A place does not depend on
 /// any other, so places are worked on side by side (<c>--jobs</c>) and the same seed writes the same
 /// files whatever the count.
 /// </summary>
@@ -85,7 +86,8 @@ public static class LevelGeneratorCommand
 
     // Plays the candidate, cheapest refusals first: the idle player's plays end early, and the bot must win every
     // play, so one of its seeds, then two more, weed out most candidates before the human and the bot's other seeds
-    // are played. Whether a candidate fits does not depend on this order, only how long it takes to find out.
+    // are played; the bot's margin seeds come last, for a candidate that fits the curve's seeds. Whether a candidate
+    // fits does not depend on this order, only how long it takes to find out.
     private static (string? Misfit, IReadOnlyList<PlayOutcome>? Bot, IReadOnlyList<PlayOutcome>? Human) Judge(
         CommandLine options, string scratch, string file, IReadOnlyList<int> seeds, int place, bool apart)
     {
@@ -95,7 +97,8 @@ public static class LevelGeneratorCommand
         IReadOnlyList<PlayOutcome> Play(PlayerKind player, IEnumerable<int> some) =>
             some.Any() ? LevelPlays.PlayOne(options, scratch, new PlayJob(1, CandidateFile, player, [.. some]), apart) : [];
 
-        var idle = Play(PlayerKind.Idle, seeds);
+        var margin = LevelCurve.MarginSeeds(seeds);
+        var idle = Play(PlayerKind.Idle, [.. seeds, .. margin]);
         if (place > LevelCurve.IdleMayWinUpTo && idle.Any(p => p.Won)) return ($"the idle player won {Won(idle)}", null, null);
         var bot = new List<PlayOutcome>();
         foreach (var (from, count) in BotScreens)
@@ -106,7 +109,10 @@ public static class LevelGeneratorCommand
         var human = Play(PlayerKind.Human, seeds);
         if (seeds.Count > ScreeningSeeds && LevelCurve.Misfit(place, idle, bot, human) is { } early) return (early, null, null);
         bot.AddRange(Play(PlayerKind.Bot, seeds.Skip(ScreeningSeeds)));
-        return (LevelCurve.Misfit(place, idle, bot, human), bot, human);
+        if (LevelCurve.Misfit(place, idle, bot, human) is { } misfit) return (misfit, null, null);
+        var spare = Play(PlayerKind.Bot, margin);
+        if (spare.Any(p => !p.Won)) return ($"the bot lost {spare.Count(p => !p.Won)} of its {spare.Count} margin plays", null, null);
+        return (null, bot, human);
     }
 
     // The bot's screening seeds in two steps: most candidates it loses, it loses on the first seed already.

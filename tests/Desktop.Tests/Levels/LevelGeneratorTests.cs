@@ -21,7 +21,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_generate_command_writes_levels_on_the_curve_and_the_same_files_again_for_the_same_seed_on_any_jobs()
+    public void The_generate_command_writes_levels_on_the_curve_with_a_margin_and_the_same_files_again_for_the_same_seed_on_any_jobs()
     {
         const int First = 40;
         var runs = new[] { "2", "1" }.Select(jobs =>
@@ -54,6 +54,11 @@ public class LevelGeneratorTests
             Assert.Equal((0.0, 1.0), (point.IdleShare, point.BotShare));
             Assert.InRange(point.HumanShare, least, most);
         });
+
+        // And with a margin: on the seed after the curve's the bot wins them too and the idle player loses them.
+        var margin = LevelPlays.Play(CommandLine.Parse(["levels", "--content", content.Root, "--jobs", "1"]), content.Root,
+            [.. new[] { PlayerKind.Bot, PlayerKind.Idle }.SelectMany(player => Enumerable.Range(1, runs[0].Files.Count).Select(level => new PlayJob(level, "", player, [2])))]);
+        Assert.All(margin, play => Assert.Equal(play.Player == PlayerKind.Bot, play.Won));
     }
 
     // A content folder with the shipped defaults, meshes and pictures, which generated levels and their finales name.
