@@ -30,8 +30,45 @@ internal sealed class CrowdCells
 
     public float CellSize { get; private set; } = 1f;
 
+    // Per colour, where the cells of each slab (all cells of one z) begin among the colour's cells.
+    private int[] _slabStarts = new int[Colours * 2];
+    // The first slab of each group of slabs, and one past the last group's.
+    private int[] _groupStarts = new int[2];
+
     /// <summary>The cells of <paramref name="colour"/> that hold spheres, in the order of their places.</summary>
     public ReadOnlySpan<int> CellsOf(int colour) => _colourCells[colour].AsSpan(0, _colourCounts[colour]);
+
+    /// <summary>The cells of <paramref name="colour"/> that hold spheres in the slabs of <paramref name="group"/> (see <see cref="GroupSlabs"/>).</summary>
+    public ReadOnlySpan<int> CellsOf(int colour, int group)
+    {
+        var first = _slabStarts[colour * (_nz + 1) + _groupStarts[group]];
+        var end = _slabStarts[colour * (_nz + 1) + _groupStarts[group + 1]];
+        return _colourCells[colour].AsSpan(first, end - first);
+    }
+
+    /// <summary>
+    /// Cuts the slabs into at most <paramref name="most"/> runs of neighbouring slabs with about as many
+    /// spheres each, and returns how many there are. A cell's neighbours lie in its own group's slabs
+    /// or in the next group's on either side.
+    /// </summary>
+    public int GroupSlabs(int most)
+    {
+        var groups = Math.Clamp(most, 1, _nz);
+        if (_groupStarts.Length < groups + 1) _groupStarts = new int[groups + 1];
+        var slabCells = _nx * _ny;
+        var total = _start[_nz * slabCells];
+        var z = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            _groupStarts[g] = z;
+            // At least one slab a group, and one left for each group after it.
+            var target = (long)total * (g + 1) / groups;
+            z++;
+            while (z < _nz - (groups - 1 - g) && _start[z * slabCells] < target) z++;
+        }
+        _groupStarts[groups] = _nz;
+        return groups;
+    }
 
     /// <summary>The spheres of a cell, in index order.</summary>
     public ReadOnlySpan<int> SpheresIn(int cell) => _items.AsSpan(_start[cell], _start[cell + 1] - _start[cell]);
@@ -59,8 +96,11 @@ internal sealed class CrowdCells
     private void SortCellsByColour()
     {
         Array.Clear(_colourCounts);
+        if (_slabStarts.Length < Colours * (_nz + 1)) _slabStarts = new int[Colours * (_nz + 1)];
         var cell = 0;
         for (var z = 0; z < _nz; z++)
+        {
+            for (var c = 0; c < Colours; c++) _slabStarts[c * (_nz + 1) + z] = _colourCounts[c];
             for (var y = 0; y < _ny; y++)
                 for (var x = 0; x < _nx; x++, cell++)
                 {
@@ -70,6 +110,8 @@ internal sealed class CrowdCells
                     if (_colourCounts[colour] == cells.Length) Array.Resize(ref cells, cells.Length * 2);
                     cells[_colourCounts[colour]++] = cell;
                 }
+        }
+        for (var c = 0; c < Colours; c++) _slabStarts[c * (_nz + 1) + _nz] = _colourCounts[c];
     }
 
     private void Lay(Vector3 min, Vector3 max, float size, int mostCells)

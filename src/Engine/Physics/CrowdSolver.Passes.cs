@@ -159,16 +159,18 @@ internal sealed partial class CrowdSolver
     }
 
     /// <summary>
-    /// One iteration over the cells of a colour: each of their spheres moved out of the neighbours it
-    /// overlaps and out of the solid colliders it reaches into, where it stands at once. A cell's
-    /// spheres go in index order, each seeing the moves of those before it; no two cells of a colour
-    /// share a neighbour, so the cells may go on any threads in any order.
+    /// One round of a substep's sweeps (one colour of one sweep) over a group of slabs: each sphere of
+    /// the colour's cells moved out of the neighbours it overlaps and out of the solid colliders it
+    /// reaches into, where it stands at once. A cell's spheres go in index order, each seeing the moves
+    /// of those before it; no two cells of a colour share a neighbour, so the cells may go on any
+    /// threads in any order, and a group's round needs only the round before done on its own group
+    /// and the groups beside it.
     /// </summary>
-    private void RelaxCells(int colour, Parallel.Batch batch)
+    private void RelaxRound(int round, int group)
     {
-        var cells = _cells.CellsOf(colour);
-        for (var c = batch.Start; c < batch.End; c++)
-            foreach (var i in _cells.SpheresIn(cells[c]))
+        var cells = _cells.CellsOf(_colours[round % _colourCount], group);
+        foreach (var cell in cells)
+            foreach (var i in _cells.SpheresIn(cell))
             {
                 // Kinematic or frozen on every axis: nothing moves it.
                 var free = _freeAxes[i];

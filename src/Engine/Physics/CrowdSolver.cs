@@ -62,7 +62,10 @@ internal sealed partial class CrowdSolver
 
     private readonly CrowdPassSchedule _schedule = new();
     private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _finish, _holdInLanes;
-    private readonly Action<Parallel.Batch>[] _relaxCells = new Action<Parallel.Batch>[CrowdCells.Colours];
+    private readonly Action<int, int> _relaxRound;
+    // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
+    private readonly int[] _colours = new int[CrowdCells.Colours];
+    private int _colourCount;
     private readonly Action _afterStabilising;
 
     // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
@@ -76,11 +79,7 @@ internal sealed partial class CrowdSolver
         _prepare = Prepare;
         _findNeighbours = FindNeighbours;
         _stabilise = Stabilise;
-        for (var c = 0; c < CrowdCells.Colours; c++)
-        {
-            var colour = c;
-            _relaxCells[c] = batch => RelaxCells(colour, batch);
-        }
+        _relaxRound = RelaxRound;
         _finish = Finish;
         _holdInLanes = HoldInLanes;
         _afterStabilising = AfterStabilising;
@@ -194,14 +193,15 @@ internal sealed partial class CrowdSolver
         _obstacles.Finish();
         _pushLimit = _separationSpeed * _substep;
         _substepToFollow = false;
-        _schedule.Begin();
+        _schedule.Begin(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
         _schedule.Add(_findNeighbours, n, MinChunk);
+        _colourCount = 0;
+        for (var c = 0; c < CrowdCells.Colours; c++)
+            if (_cells.CellsOf(c).Length > 0) _colours[_colourCount++] = c;
         for (var s = 0; s < substeps; s++)
         {
             _schedule.Add(_stabilise, n, MinChunk, _afterStabilising);
-            for (var i = 0; i < Iterations; i++)
-                for (var c = 0; c < CrowdCells.Colours; c++)
-                    if (_cells.CellsOf(c).Length > 0) _schedule.Add(_relaxCells[c], _cells.CellsOf(c).Length, MinCellChunk);
+            _schedule.AddRounds(_relaxRound, Iterations * _colourCount);
         }
         _schedule.Add(_finish, n, MinChunk);
         if (_anyLane) _schedule.Add(_holdInLanes, n, MinChunk);
@@ -227,9 +227,10 @@ internal sealed partial class CrowdSolver
     // Share of the radius added to the neighbours' margin beyond what their speeds close.
     private const float MarginSlack = 0.1f;
 
-    // Fewer spheres than this to a chunk of a pass (or cells, about six spheres each) are not worth a claim.
+    // Fewer spheres than this to a chunk of a pass (or to a group of slabs) are not worth a claim.
     private const int MinChunk = 64;
-    private const int MinCellChunk = 8;
+    private const int MinGroup = 64;
+    private const int GroupsPerThread = 2;
 
     private int Threads => _world.Settings.Multithreaded ? ThreadPool.Instance.ThreadCount : 1;
 
