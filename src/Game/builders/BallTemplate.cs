@@ -28,9 +28,11 @@ public static class BallTemplate
     {
         var t = tuning ?? Tuning;
         var hang = new Vector3(0, t.Radius - 1f, 0);
+        var layers = new BallLayers();
         return new ObjectTemplate("Ball", root =>
         {
-            root.Layer = CourseLayers.Layer(CourseLayers.Ball);
+            layers.ResolveFor(root.Runtime);
+            root.Layer = layers.Ball;
             var visual = new SceneObject("Visual");
             visual.Transform.SetParent(root.Transform, keepWorld: false);
             visual.Transform.LocalPosition = hang;
@@ -54,8 +56,8 @@ public static class BallTemplate
             var burst = root.AddComponent<ParticleEffect>(BurstEffect);
             root.AddComponent<Ball>(b =>
             {
-                b._ignoreLayer = CourseLayers.Mask(CourseLayers.DroppedBall);
-                b._groundLayer = CourseLayers.Mask(CourseLayers.Ground);
+                b._ignoreLayer = layers.Dropped;
+                b._groundLayer = layers.Ground;
                 b._smoothSlopeSpeed = t.SmoothSlopeSpeed;
                 b._horizontalSupport = t.HorizontalSupport;
                 b._additionalSlopeOffset = t.AdditionalSlopeOffset;
