@@ -25,6 +25,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private int _buttonFrames;
     private bool _held;
     private bool _flightPressed;
+    private float _flightStart = float.NaN;
     private Vector2 _pointer;
     private readonly HumanAim? _aim;
 
@@ -54,6 +55,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             _scene = runtime.Scenes.ActiveScene;
             _sceneFrames = _buttonFrames = 0;
             _held = _flightPressed = false;
+            _flightStart = float.NaN;
             _aim?.Reset();
         }
         _sceneFrames++;
@@ -138,9 +140,10 @@ public sealed class LevelAutoplayer : IAutoplayer
     }
 
     // The finger that steered on the road lifts; a fresh press in the middle takes the joystick and
-    // drags toward the structure worth the most that the figure can still reach.
+    // drags toward the structure worth the most that the figure can still reach before the win screen.
     private void SteerFigure(InputFrame frame, Runtime runtime, PlayerMovementController leader)
     {
+        if (float.IsNaN(_flightStart)) _flightStart = Time.Now;
         if (_held && !_flightPressed)
         {
             Release(frame);
@@ -155,11 +158,13 @@ public sealed class LevelAutoplayer : IAutoplayer
             return;
         }
         var stick = runtime.FindFirst<OnScreenJoystick>();
-        var target = FinaleAim.Target(leader, Structures(runtime));
+        var figure = runtime.FindFirst<EndGameShapeCreator>()?.Extent;
+        var secondsLeft = EndGameUIHandler.WinScreenDelay - (Time.Now - _flightStart);
+        var target = figure is { } formed ? FinaleAim.Target(leader, formed, Structures(runtime), secondsLeft) : null;
         var push = Vector2.Zero;
-        if (stick is not null && target is { } point)
+        if (stick is not null && figure is { } shape && target is { } point)
         {
-            var gap = point - FinaleAim.FigureCentre(leader);
+            var gap = point - shape.Middle;
             push = new Vector2(gap.X, gap.Y) / FullPushDistance;
             if (push.Length() > 1) push = Vector2.Normalize(push);
         }

@@ -7,7 +7,7 @@ using System.Collections;
 /// </summary>
 public class EndGameUIHandler : Component
 {
-    private const float WinScreenDelay = 4.2f;
+    internal const float WinScreenDelay = 4.2f;
     private const float FallStartY = 1500f;
     private const float FallDuration = 0.5f;
     private const float BackOvershoot = 1.70158f;

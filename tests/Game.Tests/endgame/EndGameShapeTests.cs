@@ -37,6 +37,24 @@ public sealed class EndGameShapeTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_that_ended_the_course_ahead_of_its_leader_forms_the_figure_there_and_the_figure_tells_its_reach()
+    {
+        var creator = Creator(new Vector3(2, 0, 5), new Vector3(-2, 0, 1), new Vector3(0, 0, 9));
+        var courseEnd = CourseTriggerBuilder.CourseEnd(new Vector3(0, 0, 14), 20);
+        // As a large crowd does, its front ends the course while the leader is far behind.
+        Actions.OnLevelEndTrigger += () => _crowd.Leader.Transform.Position = courseEnd.Transform.Position - new Vector3(0, 0, 30);
+        _crowd.Leader.Transform.Position = new Vector3(0, 0, 40);
+        Assert.True(_crowd.Host.RunUntil(() => creator.Extent is not null, 600));
+        _crowd.StepSeconds(0.5f);
+
+        Assert.Equal(courseEnd.Transform.Position.Z + 2, creator.Transform.Position.Z, 3);
+        var reach = creator.Extent!.Value;
+        var sphere = _crowd.Balls[0].GetComponent<SphereCollider>()!;
+        Assert.Equal(Rounded(creator.Transform.Position + new Vector3(0, 5, 0) + sphere.Center), Rounded(reach.Middle));
+        Assert.Equal(new Vector2(2 + sphere.Radius, 4 + sphere.Radius), reach.HalfSize);
+    }
+
+    [Fact]
     public void An_empty_mesh_moves_no_ball()
     {
         var creator = Creator();

@@ -64,6 +64,29 @@ public class FinaleStakesTests
         Assert.True(steered.Coins > 2 * straight.Coins, $"{finale}: steered {steered}, straight {straight}");
     }
 
+    // A crowd of many hundreds runs far ahead of its leader, and its first ball ends the course there.
+    [Fact]
+    public void A_large_crowds_figure_steered_into_a_structure_bursts_it()
+    {
+        using var content = new LevelContentFolder();
+        File.Copy(Path.Combine(GameFixture.ShippedContent, "meshes", "star.obj"), Path.Combine(content.Root, "meshes", "star.obj"));
+        content.WriteLevel("""
+            {
+              "tuning": { "ballCount": 150, "speedReduction": 0.2 },
+              "paths": [ { "points": [[0, 0, 0], [0, 0, 150]] } ],
+              "gates": [ { "path": 0, "at": 0.1, "side": 0, "operation": "Multiplication", "operand": 10, "width": 10 } ],
+              "levelEndCamera": { "path": 0, "at": 0.8 },
+              "courseEnd": { "path": 0, "at": 0.95 },
+              "structures": [ { "kind": "boxGrid", "offset": [9, 2, 26], "cells": [6, 6, 2], "size": 0.5, "worth": 3 } ],
+              "figure": { "mesh": "meshes/star.obj" }
+            }
+            """);
+
+        var steered = PlayFinale(content.Root, steer: true);
+
+        Assert.True(steered.Cubes > 0, $"steered {steered}");
+    }
+
     [Fact]
     public void A_finale_is_read_by_name_before_the_levels_own_structures_and_an_unknown_one_is_refused()
     {
