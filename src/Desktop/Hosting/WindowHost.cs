@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private SceneRenderer? _renderer;
     private int _framesRun;
     private bool _screenshotDue;
+    private bool _presentDue;
     private Scene? _titledScene;
     private string _title = Title;
 
@@ -87,6 +88,7 @@ public sealed class WindowHost : IDisposable
     {
         for (var i = 0; i < frames && !_runtime.QuitRequested; i++)
             RunFrame(screenshot: _settings.Screenshot is not null && i == frames - 1);
+        PresentDrawnFrame();
         _runtime.Quit();
     }
 
@@ -101,25 +103,42 @@ public sealed class WindowHost : IDisposable
         UpdateTitle();
     }
 
+    /// <summary>
+    /// Presents the frame drawn before, then draws this one and hands it to the rasteriser without
+    /// waiting: the software GL's threads fill the picture while the next frame's input, physics and
+    /// update run, and that frame's drawing presents it. The input is read once a frame, in the present.
+    /// </summary>
     private void DrawFrame(SceneRenderer renderer)
     {
         if (_runtime.Scenes.LoadRequested && !_screenshotDue)
         {
             // The scene is being left: what ended it (the end buttons, the screens they raise) is not
             // shown; the window keeps the frame before until the next scene draws its first frame.
-            Raylib.PollInputEvents();
+            if (!PresentDrawnFrame()) Raylib.PollInputEvents();
             return;
         }
+        PresentDrawnFrame();
+        _runtime.Stages?.Lap(FrameStage.Present);
         Raylib.BeginDrawing();
         renderer.Draw(_runtime);
         if (_screenshotDue) WriteScreenshot(_settings.Screenshot!);
+        Rlgl.DrawRenderBatchActive();
+        GlDraw.Flush();
+        _presentDue = true;
+    }
+
+    /// <summary>Shows the frame drawn last once it is rasterised, waits out the cap and reads the input; false when none was due.</summary>
+    private bool PresentDrawnFrame()
+    {
+        if (!_presentDue) return false;
+        _presentDue = false;
         // The library waits out the cap inside the present, before it reads the input; a frame
         // behind its schedule waits less, or not at all.
         if (_capped) Raylib.SetTargetFPS(_catchUp.NextRate());
         Raylib.EndDrawing();
         // The library's frame time runs from the present before to this one, its cap wait included.
         _catchUp.Add(Raylib.GetFrameTime());
-        _runtime.Stages?.Lap(FrameStage.Present);
+        return true;
     }
 
     // Read from the frame's input, which keeps presses shorter than a frame.

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace CrowdRun.Desktop;
 
 /// <summary>
-/// Uploads each mesh once, on first use: z mirrored into the window library's space and the
-/// triangles flattened (no index buffer), in chunks of <see cref="TrianglesPerChunk"/> triangles
-/// that are drawn or skipped one by one.
+/// Uploads each mesh once, on first use: z mirrored into the window library's space, in chunks of
+/// <see cref="TrianglesPerChunk"/> triangles that are drawn or skipped one by one. A chunk keeps each
+/// corner its triangles share once, with an index list: the software GL then shades a shared corner
+/// once instead of once for every triangle that holds it.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
@@ -32,16 +33,51 @@ public sealed unsafe class MeshCache : IDisposable
         var chunks = new List<MeshChunk>();
         foreach (var piece in Pieces(vertices))
         {
-            var mesh = new Raylib_cs.Mesh(piece.Count, piece.Count / 3);
+            var (firstCorners, indices) = SharedCorners(source, piece);
+            var mesh = new Raylib_cs.Mesh(firstCorners.Count, piece.Count / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
-            vertices.AsSpan(piece.First, piece.Count).CopyTo(mesh.VerticesAs<Vector3>());
-            normals.AsSpan(piece.First, piece.Count).CopyTo(mesh.NormalsAs<Vector3>());
+            mesh.AllocIndices();
+            var meshVertices = mesh.VerticesAs<Vector3>();
+            var meshNormals = mesh.NormalsAs<Vector3>();
+            for (var k = 0; k < firstCorners.Count; k++)
+            {
+                meshVertices[k] = vertices[firstCorners[k]];
+                meshNormals[k] = normals[firstCorners[k]];
+            }
+            indices.CopyTo(mesh.IndicesAs<ushort>());
             Raylib.UploadMesh(ref mesh, false);
             chunks.Add(new MeshChunk(mesh, piece.Centre, piece.Radius));
         }
         return new MeshChunks(chunks);
     }
+
+    /// <summary>
+    /// A piece's corners as one vertex per source vertex it uses: the flattened corner that first
+    /// held each, and for every corner of the piece the number of its vertex.
+    /// </summary>
+    internal static (List<int> FirstCorners, ushort[] Indices) SharedCorners(Engine.Mesh source, Piece piece)
+    {
+        var numbers = new Dictionary<int, ushort>();
+        var firstCorners = new List<int>();
+        var indices = new ushort[piece.Count];
+        for (var c = 0; c < piece.Count; c++)
+        {
+            var corner = piece.First + c;
+            var vertex = source.Indices[FlattenedFrom(corner)];
+            if (!numbers.TryGetValue(vertex, out var number))
+            {
+                number = (ushort)firstCorners.Count;
+                numbers[vertex] = number;
+                firstCorners.Add(corner);
+            }
+            indices[c] = number;
+        }
+        return (firstCorners, indices);
+    }
+
+    /// <summary>Which corner of the source's index list the flattened corner <paramref name="i"/> comes from (each triangle's last two swap).</summary>
+    private static int FlattenedFrom(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
     /// <summary>A run of whole triangles of a flattened mesh, with the sphere around it in the engine's space.</summary>
     internal readonly record struct Piece(int First, int Count, Vector3 Centre, float Radius);
@@ -69,8 +105,7 @@ public sealed unsafe class MeshCache : IDisposable
         var hasNormals = source.Normals.Count == source.Vertices.Count;
         for (var i = 0; i < source.Indices.Count; i++)
         {
-            var corner = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
-            var index = source.Indices[corner];
+            var index = source.Indices[FlattenedFrom(i)];
             vertices[i] = ViewPose.ToRaylib(source.Vertices[index]);
             normals[i] = hasNormals ? ViewPose.ToRaylib(source.Normals[index]) : Vector3.UnitY;
         }

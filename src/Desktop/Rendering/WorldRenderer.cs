@@ -33,7 +33,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<SphereInstance> _crossingBalls = new();
     private readonly SphereShaderUniforms _quadUniforms;
     private readonly SphereShaderUniforms _pointUniforms;
-    private float[] _sortKeys = new float[256];
+    private readonly NearToFar _nearToFar = new();
     private float _pixelsPerUnitAtOne;
 
     public WorldRenderer()
@@ -129,7 +129,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawBalls(List<SphereInstance> spheres, SurfaceStyle? style, SpherePoints points, SphereBatch quads, in ViewPose view,
         in Frustum frustum)
     {
-        SortedNearToFar(spheres, view.Position);
+        _nearToFar.Sort(spheres, view.Position);
         _pointUniforms.SetShading(1f);
         _pointUniforms.SetStyle(style);
         _crossingBalls.Clear();
@@ -151,17 +151,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (items.Count < 2) return items;
         items.Sort((a, b) => Vector3.DistanceSquared(b.Instance.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.Instance.World.Translation, eye)));
         return items;
-    }
-
-    /// <summary>Sorts by distance keys computed once per sphere, without a comparer allocation.</summary>
-    private List<SphereInstance> SortedNearToFar(List<SphereInstance> spheres, Vector3 eye)
-    {
-        if (_sortKeys.Length < spheres.Count) _sortKeys = new float[spheres.Count * 2];
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spheres);
-        var keys = _sortKeys.AsSpan(0, items.Length);
-        for (var i = 0; i < items.Length; i++) keys[i] = Vector3.DistanceSquared(items[i].Center, eye);
-        keys.Sort(items);
-        return spheres;
     }
 
     // The default material's shader is shared; only its maps are the material's own.

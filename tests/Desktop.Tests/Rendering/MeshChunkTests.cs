@@ -37,6 +37,24 @@ public class MeshChunkTests
         }
     }
 
+    [Fact]
+    public void A_pieces_shared_corners_make_the_same_triangles_as_its_flattened_corners_with_each_vertex_once()
+    {
+        var mesh = Strip(triangles: 1000, length: 400f);
+        var flattened = new Vector3[mesh.Indices.Count];
+        MeshCache.Flatten(mesh, flattened, new Vector3[flattened.Length]);
+
+        foreach (var piece in MeshCache.Pieces(flattened))
+        {
+            var (firstCorners, indices) = MeshCache.SharedCorners(mesh, piece);
+
+            Assert.Equal(piece.Count, indices.Length);
+            for (var c = 0; c < piece.Count; c++) Assert.Equal(flattened[piece.First + c], flattened[firstCorners[indices[c]]]);
+            Assert.Equal(firstCorners.Count, firstCorners.Select(corner => flattened[corner]).Distinct().Count());
+            Assert.True(firstCorners.Count < piece.Count / 2, $"a strip's piece shares its corners: {firstCorners.Count} vertices for {piece.Count} corners");
+        }
+    }
+
     /// <summary>A flat strip along z, like a road, with triangles in order along it.</summary>
     private static Mesh Strip(int triangles, float length)
     {
