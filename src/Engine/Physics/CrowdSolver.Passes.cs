@@ -154,7 +154,7 @@ internal sealed partial class CrowdSolver
                 centre = OutOfObstacles(i, centre, ball.FreeAxes);
             }
             _before[i] = centre;
-            _next[i] = Predict(i, centre, _velocities[i] * h);
+            _next[i] = centre + _velocities[i] * h;
         }
     }
 

@@ -178,7 +178,7 @@ internal sealed partial class CrowdSolver
         PrepareDrives();
         Run(_prepare);
         var extent = Extent();
-        var substeps = ChooseSubsteps(n, dt, extent.MinRadius);
+        var substeps = Math.Clamp((int)MathF.Ceiling(extent.MaxSpeed * dt / (SubstepTravel * Math.Max(extent.MinRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
         LastSubsteps = substeps;
         _substep = dt / substeps;
         // Spheres within a margin of touching at the step's start are each other's neighbours for the
@@ -291,6 +291,5 @@ internal sealed partial class CrowdSolver
         _nearObstacleCounts = new int[size];
         _nearSolidCounts = new int[size];
         _contacts = new int[size];
-        _pieces = new int[size];
     }
 }

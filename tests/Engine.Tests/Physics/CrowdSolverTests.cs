@@ -101,28 +101,6 @@ public class CrowdSolverTests
     }
 
     [Fact]
-    public void A_few_fast_balls_move_in_pieces_and_pass_through_neither_a_thin_wall_nor_a_ball_while_the_crowd_keeps_few_substeps()
-    {
-        using var physics = new PhysicsFixture(CrowdSettings);
-        Box("wall", new Vector3(0, 0, 5), new Vector3(2, 10, 0.05f));
-        var resting = Enumerable.Range(0, 64).Select(i => CrowdBall($"r{i}", new Vector3(20 + i % 8 * 1.5f, 0, i / 8 * 1.5f))).ToList();
-        // Placed so that, moved whole, each fast one's centre would land beyond what it runs into.
-        var atWall = CrowdBall("at wall", new Vector3(0, 0, 0.3f));
-        var atBall = CrowdBall("at ball", new Vector3(-5, 0, 0.3f));
-        var target = CrowdBall("target", new Vector3(-5, 0, 3.7f));
-        atWall.Velocity = atBall.Velocity = new Vector3(0, 0, 120f);
-        for (var tick = 0; tick < 20; tick++)
-        {
-            physics.Step();
-            Assert.True(atWall.Position.Z <= 5f - 0.5f + 1e-3f, $"tick {tick}: the ball at the wall at z {atWall.Position.Z:F3}");
-            Assert.True(atBall.Position.Z < target.Position.Z, $"tick {tick}: the ball at z {atBall.Position.Z:F3}, the one it ran into at {target.Position.Z:F3}");
-            if (tick == 0) Assert.Equal(2, physics.World.Crowd.LastSubsteps);
-        }
-        Assert.True(target.Position.Z > 4.2f, "the ball run into was pushed on");
-        Assert.All(resting, b => Assert.Equal(0f, b.Velocity.Length(), 3));
-    }
-
-    [Fact]
     public void Kinematic_box_pushes_balls_aside_and_a_static_sphere_holds_them_off()
     {
         using var physics = new PhysicsFixture(CrowdSettings);
