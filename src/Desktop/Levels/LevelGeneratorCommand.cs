@@ -38,8 +38,10 @@ public static class LevelGeneratorCommand
 
         var printer = new InOrderPrinter(output, first);
         var results = new PlaceResult[count];
-        // One place at a time to each worker thread: the hard places take many more tries than the others.
-        var places = Partitioner.Create(Enumerable.Range(0, count), EnumerablePartitionerOptions.NoBuffering);
+        // One place at a time to each worker thread, the slowest first: the hard places take many more tries than the
+        // others, and the further along, the more. Started last, the one slow place would hold up the whole run.
+        var slowestFirst = Enumerable.Range(0, count).OrderByDescending(i => LevelCurve.IsHard(first + i)).ThenByDescending(i => i);
+        var places = Partitioner.Create(slowestFirst, EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(places, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
         {
             results[i] = FindLevel(options, content, seeds, seed, first + i, outFolder, apart: parallel > 1);
