@@ -61,6 +61,35 @@ public class LevelGeneratorTests
         Assert.All(margin, play => Assert.Equal(play.Player == PlayerKind.Bot, play.Won));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_place_search_finds_each_places_first_fit_on_any_number_of_workers(int workers)
+    {
+        // The first candidate that fits each place (null: none of the tries), and a later one that fits too.
+        var firstFit = new Dictionary<int, int?> { [40] = 0, [41] = 7, [42] = null, [43] = 3, [44] = 11 };
+        bool Fits(int place, int candidate) => firstFit[place] is { } first && (candidate == first || candidate == first + 2);
+        var search = new PlaceSearch<string>([.. firstFit.Keys], tries: 12);
+        var finished = new System.Collections.Concurrent.ConcurrentBag<PlaceSearch<string>.Place>();
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, _ =>
+        {
+            while (search.TryTake(out var place, out var candidate))
+            {
+                Thread.Sleep(candidate % 3); // judged out of order
+                var fits = Fits(place.Number, candidate);
+                if (search.Report(place, candidate, fits ? null : "no", fits ? $"{place.Number}:{candidate}" : null)) finished.Add(place);
+            }
+        });
+
+        Assert.Equal(firstFit.Keys.Order(), finished.Select(p => p.Number).Order());
+        Assert.All(finished, place =>
+        {
+            var first = firstFit[place.Number];
+            Assert.Equal(first is { } f ? $"{place.Number}:{f}" : null, place.Fit);
+            Assert.Equal(Enumerable.Range(0, first ?? 12), place.Misfits.Keys.Where(c => c < place.FirstFit));
+        });
+    }
+
     // A content folder with the shipped defaults, meshes and pictures, which generated levels and their finales name.
     private static LevelContentFolder WithShippedAssets()
     {
