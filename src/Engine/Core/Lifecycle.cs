@@ -159,10 +159,16 @@ public sealed class Lifecycle
         }
     }
 
-    /// <summary>Queues an object for activation when the scope closes; repeats in a row (each added component) count once.</summary>
+    /// <summary>
+    /// Queues an object for activation when the scope closes, once: a later visit would find every
+    /// component of it running (a cloned ball is queued again for each component its root gets after
+    /// its child was made).
+    /// </summary>
     private void AwaitActivation(SceneObject obj)
     {
-        if (_awaitingActivation.Count == 0 || _awaitingActivation[^1] != obj) _awaitingActivation.Add(obj);
+        if (obj.AwaitsActivation) return;
+        obj.AwaitsActivation = true;
+        _awaitingActivation.Add(obj);
     }
 
     private void EndConstruction()
@@ -173,6 +179,7 @@ public sealed class Lifecycle
             var batch = RentObjects();
             batch.AddRange(_awaitingActivation);
             _awaitingActivation.Clear();
+            foreach (var obj in batch) obj.AwaitsActivation = false;
             foreach (var obj in batch)
                 if (obj.ActiveInHierarchy) ActivateSubtree(obj);
             Return(batch);

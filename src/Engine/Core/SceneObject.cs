@@ -28,6 +28,9 @@ public sealed class SceneObject
         runtime.Lifecycle.NoteCreated(this);
     }
 
+    /// <summary>True while the object is queued for activation at the end of a construction scope.</summary>
+    internal bool AwaitsActivation;
+
     /// <summary>The scene whose root list holds this object, if any.</summary>
     internal Scene? ListedAsRootIn;
 
@@ -218,6 +221,8 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.IsRemoved) list.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        // By index: a foreach over the read-only list would allocate an enumerator for each of a crowd's thousands of balls.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(list, includeInactive);
     }
 }
