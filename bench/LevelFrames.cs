@@ -11,7 +11,7 @@ namespace CrowdRun.Bench;
 /// that large, blocks of frames alternate between no frame cap (the headroom) and the window's
 /// 60 fps cap (what a player gets), and the uncapped frames are timed stage by stage.
 /// </summary>
-internal sealed class LevelFrames(int crowd, bool held = false)
+internal sealed class LevelFrames(int crowd, bool held = false, bool comparePresent = false)
 {
     /// <summary>The crowd sizes a benchmark level is made for, the largest first.</summary>
     public static readonly int[] Crowds = [5000, 1000];
@@ -31,6 +31,10 @@ internal sealed class LevelFrames(int crowd, bool held = false)
     private readonly List<double> _uncapped = new();
     private readonly List<double> _capped = new();
 
+    // With comparePresent, the frames that waited for their own present (every other pair of blocks).
+    private readonly List<double> _uncappedAtOnce = new();
+    private readonly List<double> _cappedAtOnce = new();
+
     // Uncapped frames by the physics ticks they ran (0, 1, 2 or more): what a tick adds to a frame.
     private readonly List<double>[] _byTicks = [new(), new(), new()];
     private readonly FrameStages _stages = new();
@@ -48,6 +52,8 @@ internal sealed class LevelFrames(int crowd, bool held = false)
 
     public double UncappedFps => Fps(_uncapped);
     public double CappedFps => Fps(_capped);
+    public double UncappedAtOnceFps => Fps(_uncappedAtOnce);
+    public double CappedAtOnceFps => Fps(_cappedAtOnce);
 
     /// <summary>Plays the benchmark level once; false (with the reason on stderr) when the crowd never got to its size.</summary>
     public bool Play(int seed)
@@ -91,8 +97,10 @@ internal sealed class LevelFrames(int crowd, bool held = false)
         {
             var atSize = crowd.Count() >= AtSize * Crowd;
             var capped = atSize && measured / FramesPerBlock % 2 == 1;
+            var atOnce = comparePresent && atSize && measured / (2 * FramesPerBlock) % 2 == 1;
             if (host.Capped != capped) host.Capped = capped;
-            runtime.Stages = atSize && !capped ? _stages : null;
+            host.PresentsLate = !atOnce;
+            runtime.Stages = atSize && !capped && !atOnce ? _stages : null;
             if (atSize && measured == 0) StartCounting();
             if (held && measured == HeldAt && !capped) MeasureHeld(runtime);
             var ticksBefore = _stages.PhysicsTicks;
@@ -100,8 +108,8 @@ internal sealed class LevelFrames(int crowd, bool held = false)
             host.RunFrame();
             if (!atSize) continue;
             var milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            (capped ? _capped : _uncapped).Add(milliseconds);
-            if (!capped)
+            (atOnce ? capped ? _cappedAtOnce : _uncappedAtOnce : capped ? _capped : _uncapped).Add(milliseconds);
+            if (!capped && !atOnce)
             {
                 _byTicks[Math.Min(_stages.PhysicsTicks - ticksBefore, _byTicks.Length - 1)].Add(milliseconds);
                 SampleSolver(runtime);
@@ -164,6 +172,9 @@ internal sealed class LevelFrames(int crowd, bool held = false)
         Console.WriteLine($"crowd solver (its last step in each uncapped frame): {_solverMs / samples:0.00} ms a step, " +
                           $"{(double)_substeps / samples:0.0} substeps, {_neighboursPerBall / samples:0.0} neighbours a ball");
         Console.WriteLine($"fps uncapped {UncappedFps:0.0}, under the cap {CappedFps:0.0} (median frame {Median(_capped):0.00} ms)");
+        if (_uncappedAtOnce.Count > 0)
+            Console.WriteLine($"frames that waited for their own present ({_uncappedAtOnce.Count} uncapped, {_cappedAtOnce.Count} capped): " +
+                              $"fps uncapped {UncappedAtOnceFps:0.0}, under the cap {CappedAtOnceFps:0.0}");
     }
 
     private static double Fps(List<double> frames) => frames.Count == 0 ? 0 : 1000.0 / Mean(frames);

@@ -20,7 +20,7 @@ public sealed class RenderBenchmark : IFrameBenchmark
     public string Name => "render";
     public string Description =>
         $"{Balls} balls + {Voxels} voxels: instanced drawing against one call per object; then a level played in the window with a crowd of {LevelFrames.Crowds[0]} " +
-        "(args: [--case draw|level] [--crowd 5000|1000] [--balls N] [--voxels N] [--screenshot FILE] [--seed N] [--held])";
+        "(args: [--case draw|level] [--crowd 5000|1000] [--balls N] [--voxels N] [--screenshot FILE] [--seed N] [--held] [--compare-present])";
 
     public int Run(string[] args)
     {
@@ -41,10 +41,12 @@ public sealed class RenderBenchmark : IFrameBenchmark
         {
             // A short round plays the smaller level: it only shows that the case still runs.
             var crowd = BenchArgs.Int(args, "--crowd", BenchArgs.Short(args) ? LevelFrames.Crowds[^1] : LevelFrames.Crowds[0]);
-            var level = new LevelFrames(crowd, args.Contains("--held"));
+            var level = new LevelFrames(crowd, args.Contains("--held"), args.Contains("--compare-present"));
             if (!level.Play(BenchArgs.Int(args, "--seed", 1))) return 1;
             level.Print();
             summary.Add($"level_fps={level.UncappedFps:0.0} level_fps_capped={level.CappedFps:0.0}");
+            if (args.Contains("--compare-present"))
+                summary.Add($"level_fps_at_once={level.UncappedAtOnceFps:0.0} level_fps_capped_at_once={level.CappedAtOnceFps:0.0}");
         }
         Console.WriteLine($"SUMMARY {string.Join(' ', summary)}");
         return 0;

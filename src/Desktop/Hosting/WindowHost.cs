@@ -81,6 +81,12 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _capped;
+
+    /// <summary>
+    /// Whether a frame is presented when the next one draws, the rasteriser filling it meanwhile (on
+    /// from the start); off, each frame waits for its own picture before the next begins.
+    /// </summary>
+    public bool PresentsLate { get; set; } = true;
     private readonly FrameCatchUp _catchUp = new(1.0 / TargetFps);
 
     /// <summary>Runs frames until the player quits or <paramref name="frames"/> have run; then the quit steps.</summary>
@@ -125,6 +131,9 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlDraw.Flush();
         _presentDue = true;
+        if (PresentsLate) return;
+        PresentDrawnFrame();
+        _runtime.Stages?.Lap(FrameStage.Present);
     }
 
     /// <summary>Shows the frame drawn last once it is rasterised, waits out the cap and reads the input; false when none was due.</summary>
