@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
@@ -100,18 +102,23 @@ internal sealed partial class CrowdSolver
     {
         private readonly Span<int> _candidates = candidates;
         private readonly Span<float> _distances = distances;
+        private readonly float _radius = solver._radii[self];
+        private readonly Vector3 _centre = solver._centres[self];
+        private readonly Vector3 _velocity = solver._velocities[self];
+        private readonly float _margin = solver._margin;
         public int Count;
 
         public void Visit(int other)
         {
             if (other == self || Count == _candidates.Length) return;
-            var touching = solver._radii[self] + solver._radii[other];
-            var farthest = touching + solver._margin;
-            var distanceSquared = Vector3.DistanceSquared(solver._centres[self], solver._centres[other]);
+            // Every index the cells hold is a sphere's: no bounds checks.
+            var touching = _radius + Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(solver._radii), other);
+            var farthest = touching + _margin;
+            var distanceSquared = Vector3.DistanceSquared(_centre, Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(solver._centres), other));
             if (distanceSquared >= farthest * farthest) return;
             // As far as the two could close within the step, within the margin the cells were laid for.
-            var closing = Vector3.Distance(solver._velocities[self], solver._velocities[other]) * solver._dt + solver._slack;
-            var reach = touching + MathF.Min(closing, solver._margin);
+            var closing = Vector3.Distance(_velocity, solver._velocities[other]) * solver._dt + solver._slack;
+            var reach = touching + MathF.Min(closing, _margin);
             if (distanceSquared >= reach * reach) return;
             if (!solver._world.Layers.GetCollision(solver._layers[self], solver._layers[other])) return;
             _candidates[Count] = other;
@@ -208,39 +215,44 @@ internal sealed partial class CrowdSolver
     {
         var start = i * NeighbourCapacity;
         var count = _neighbourCounts[i];
-        var neighbours = _neighbours.AsSpan(start, count);
-        var touchingAt = _touching.AsSpan(start, count);
-        var shares = _shares.AsSpan(start, count);
-        var centres = _centres;
+        // The lists' entries were checked against the arrays when they were made: no bounds checks in the loop.
+        ref var neighbours = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_neighbours), start);
+        ref var touchingAt = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_touching), start);
+        ref var shares = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_shares), start);
+        ref var centres = ref MemoryMarshal.GetArrayDataReference(_centres);
+        ref var before = ref MemoryMarshal.GetArrayDataReference(_before);
+        var beforeSelf = Unsafe.Add(ref before, i);
+        var pushLimit = _pushLimit;
         var push = Vector3.Zero;
         var overlapping = 0;
-        for (var k = 0; k < neighbours.Length; k++)
+        for (var k = 0; k < count; k++)
         {
-            var j = neighbours[k];
-            var d = centre - centres[j];
-            var touching = touchingAt[k];
+            var j = Unsafe.Add(ref neighbours, k);
+            var d = centre - Unsafe.Add(ref centres, j);
+            var touching = Unsafe.Add(ref touchingAt, k);
             var distanceSquared = d.LengthSquared();
             if (distanceSquared >= touching * touching) continue;
             overlapping++;
-            var reach = stabilising ? touching : ReachWithin(i, j, touching);
+            var reach = stabilising ? touching : ReachWithin(beforeSelf, Unsafe.Add(ref before, j), touching, pushLimit);
             if (distanceSquared >= reach * reach) continue;
             var distance = MathF.Sqrt(distanceSquared);
             var normal = distance > 1e-6f ? d * (1f / distance) : PartingDirection(i, j);
-            push += normal * ((reach - distance) * shares[k] * Relaxation);
+            push += normal * ((reach - distance) * Unsafe.Add(ref shares, k) * Relaxation);
         }
         // More overlapping neighbours than can touch a sphere at once: it sits in a pile, whose pushes are averaged.
         if (overlapping > MostTouching) push *= (float)MostTouching / overlapping;
-        var limit = stabilising ? _pushLimit : MaxCorrection * _radii[i];
+        var limit = stabilising ? pushLimit : MaxCorrection * _radii[i];
         var lengthSquared = push.LengthSquared();
         return lengthSquared > limit * limit ? push * (limit / MathF.Sqrt(lengthSquared)) : push;
     }
 
     // A pair that overlapped at the substep's start parts by the separation speed's share of it at most.
-    private float ReachWithin(int i, int j, float touching)
+    private static float ReachWithin(Vector3 before, Vector3 neighbourBefore, float touching, float pushLimit)
     {
-        var deepest = touching - _pushLimit;
-        var startSquared = Vector3.DistanceSquared(_before[i], _before[j]);
-        return deepest > 0f && startSquared < deepest * deepest ? MathF.Sqrt(startSquared) + _pushLimit : touching;
+        var deepest = touching - pushLimit;
+        if (deepest <= 0f) return touching;
+        var startSquared = Vector3.DistanceSquared(before, neighbourBefore);
+        return startSquared < deepest * deepest ? MathF.Sqrt(startSquared) + pushLimit : touching;
     }
 
     // Equal spheres touching one sphere at most (the kissing number in three dimensions).
