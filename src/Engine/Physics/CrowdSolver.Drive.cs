@@ -11,10 +11,6 @@ internal sealed partial class CrowdSolver
     private bool _groundHitsTriggers;
     private bool _anyLane;
     private readonly List<(CrowdLane Lane, float From, float To)> _lanes = new();
-    private Action<Parallel.Batch>? _writeBack;
-
-    // The step's last pass: each body's transform is moved to where the step put it.
-    private Action<Parallel.Batch> WriteBackPass => _writeBack ??= batch => _world.SyncCrowdBodies(batch.Start, batch.End);
 
     /// <summary>On the main thread before the passes: the colliders that the driven bodies' rays down may meet.</summary>
     private void PrepareDrives()
@@ -81,20 +77,28 @@ internal sealed partial class CrowdSolver
         return velocity with { Y = 0f };
     }
 
-    /// <summary>After the step (triggers reported): bodies whose drive names a lane are put back inside it.</summary>
-    private void HoldInLanes(Parallel.Batch batch)
+    /// <summary>
+    /// The step's last pass, after the triggers are reported: bodies whose drive names a lane are put
+    /// back inside it, then each body's transform is moved to where the step put it. Neither reads
+    /// another body's place, so the two go in one pass.
+    /// </summary>
+    private void HoldAndWriteBack(Parallel.Batch batch)
     {
-        for (var i = batch.Start; i < batch.End; i++)
-        {
-            var body = _bodies[i];
-            if (!body.HasDrive || body.DriveRef.Lane is not { } lane) continue;
-            ref readonly var ball = ref _balls[i];
-            var position = _centres[i] - ball.Offset;
-            var velocity = _velocities[i];
-            if (!lane.Hold(ref position, ref velocity)) continue;
-            _centres[i] = position + ball.Offset;
-            _velocities[i] = velocity;
-            body.CrowdVelocity = velocity;
-        }
+        if (_anyLane)
+            for (var i = batch.Start; i < batch.End; i++) HoldInLane(i);
+        _world.SyncCrowdBodies(batch.Start, batch.End);
+    }
+
+    private void HoldInLane(int i)
+    {
+        var body = _bodies[i];
+        if (!body.HasDrive || body.DriveRef.Lane is not { } lane) return;
+        ref readonly var ball = ref _balls[i];
+        var position = _centres[i] - ball.Offset;
+        var velocity = _velocities[i];
+        if (!lane.Hold(ref position, ref velocity)) return;
+        _centres[i] = position + ball.Offset;
+        _velocities[i] = velocity;
+        body.CrowdVelocity = velocity;
     }
 }

@@ -61,7 +61,7 @@ internal sealed partial class CrowdSolver
     private int[] _contacts = new int[64];
 
     private readonly CrowdPassSchedule _schedule = new();
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _finish, _holdInLanes;
+    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _finish, _holdAndWriteBack;
     private readonly Action<int, int> _relaxRound;
     // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
     private readonly int[] _colours = new int[CrowdCells.Colours];
@@ -81,7 +81,7 @@ internal sealed partial class CrowdSolver
         _stabilise = Stabilise;
         _relaxRound = RelaxRound;
         _finish = Finish;
-        _holdInLanes = HoldInLanes;
+        _holdAndWriteBack = HoldAndWriteBack;
         _afterStabilising = AfterStabilising;
     }
 
@@ -204,8 +204,7 @@ internal sealed partial class CrowdSolver
             _schedule.AddRounds(_relaxRound, Iterations * _colourCount);
         }
         _schedule.Add(_finish, n, MinChunk);
-        if (_anyLane) _schedule.Add(_holdInLanes, n, MinChunk);
-        _schedule.Add(WriteBackPass, n, MinChunk);
+        _schedule.Add(_holdAndWriteBack, n, MinChunk);
         _schedule.Run(Threads);
         var listed = 0;
         var contacts = 0;
