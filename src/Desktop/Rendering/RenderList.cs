@@ -93,43 +93,38 @@ public sealed class RenderList
     internal void AppendPart(RenderList part)
     {
         Spheres.AddRange(part.Spheres);
-        foreach (var (style, spheres) in part.StyledSpheres)
-        {
-            if (spheres.Count == 0) continue;
-            if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
-            list.AddRange(spheres);
-        }
+        AppendByKey(StyledSpheres, part.StyledSpheres);
         Particles.AddRange(part.Particles);
         Cubes.AddRange(part.Cubes);
         Planes.AddRange(part.Planes);
-        foreach (var (mesh, instances) in part.CustomMeshes)
-        {
-            if (instances.Count == 0) continue;
-            if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
-            list.AddRange(instances);
-        }
+        AppendByKey(CustomMeshes, part.CustomMeshes);
         Translucent.AddRange(part.Translucent);
         Texts.AddRange(part.Texts);
         (_lastStyle, _lastStyled) = (null, null);
+    }
+
+    private static void AppendByKey<TKey, T>(Dictionary<TKey, List<T>> into, Dictionary<TKey, List<T>> from) where TKey : notnull
+    {
+        foreach (var (key, items) in from)
+            if (items.Count > 0) ListFor(into, key).AddRange(items);
+    }
+
+    private static List<T> ListFor<TKey, T>(Dictionary<TKey, List<T>> lists, TKey key) where TKey : notnull
+    {
+        if (!lists.TryGetValue(key, out var list)) lists[key] = list = new List<T>();
+        return list;
     }
 
     // The list the last styled sphere went to: a crowd's balls come one style after another.
     private SurfaceStyle? _lastStyle;
     private List<SphereInstance>? _lastStyled;
 
-    public void AddCustom(Engine.Mesh mesh, in MeshInstance instance)
-    {
-        if (!CustomMeshes.TryGetValue(mesh, out var list)) CustomMeshes[mesh] = list = new List<MeshInstance>();
-        list.Add(instance);
-    }
+    public void AddCustom(Engine.Mesh mesh, in MeshInstance instance) => ListFor(CustomMeshes, mesh).Add(instance);
 
     public void AddStyled(SurfaceStyle style, in SphereInstance sphere)
     {
         if (!ReferenceEquals(style, _lastStyle) || _lastStyled is null)
-        {
-            if (!StyledSpheres.TryGetValue(style, out var list)) StyledSpheres[style] = list = new List<SphereInstance>();
-            (_lastStyle, _lastStyled) = (style, list);
-        }
+            (_lastStyle, _lastStyled) = (style, ListFor(StyledSpheres, style));
         _lastStyled.Add(sphere);
     }
 
