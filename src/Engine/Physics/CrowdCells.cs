@@ -70,8 +70,11 @@ internal sealed class CrowdCells
         return groups;
     }
 
-    /// <summary>The spheres of a cell, in index order.</summary>
-    public ReadOnlySpan<int> SpheresIn(int cell) => _items.AsSpan(_start[cell], _start[cell + 1] - _start[cell]);
+    /// <summary>Every sphere in the cells, cell by cell, in index order within a cell: a sphere's place in the cells' order.</summary>
+    public ReadOnlySpan<int> Sorted => _items.AsSpan(0, _start[_nx * _ny * _nz]);
+
+    /// <summary>The places in the cells' order (see <see cref="Sorted"/>) of a cell's spheres.</summary>
+    public (int First, int End) SpheresIn(int cell) => (_start[cell], _start[cell + 1]);
 
     /// <summary>Sorts the spheres of <paramref name="radii"/> above zero into cells of at least <paramref name="minSize"/> over <paramref name="min"/>..<paramref name="max"/>.</summary>
     public void Build(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> radii, Vector3 min, Vector3 max, float minSize)
@@ -132,7 +135,7 @@ internal sealed class CrowdCells
 
     private static int Count(float extent, float size) => (int)Math.Min(extent / size, 1 << 20) + 1;
 
-    /// <summary>Calls <paramref name="visit"/> for every sphere in the 27 cells around <paramref name="point"/>'s, row by row, in index order within a cell.</summary>
+    /// <summary>Calls <paramref name="visit"/> with the place in the cells' order (see <see cref="Sorted"/>) of every sphere in the 27 cells around <paramref name="point"/>'s, row by row, in index order within a cell.</summary>
     public void ForEachAround<TVisitor>(Vector3 point, ref TVisitor visit) where TVisitor : struct, ICellVisitor, allows ref struct
     {
         var (x, y, z) = CoordinatesOf(point);
@@ -144,7 +147,7 @@ internal sealed class CrowdCells
             {
                 var row = (cz * _ny + cy) * _nx;
                 var end = _start[row + x1 + 1];
-                for (var k = _start[row + x0]; k < end; k++) visit.Visit(_items[k]);
+                for (var k = _start[row + x0]; k < end; k++) visit.Visit(k);
             }
     }
 

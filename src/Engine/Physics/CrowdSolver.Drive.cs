@@ -25,11 +25,11 @@ internal sealed partial class CrowdSolver
         {
             var body = _bodies[i];
             if (!body.HasDrive) continue;
-            if (body.DriveRef.Lane is { } lane) NoteInLane(lane, lane.Along(_centres[i] - _balls[i].Offset));
+            if (body.DriveRef.Lane is { } lane) NoteInLane(lane, lane.Along(_bodyCentres[i] - _balls[i].Offset));
             if (body.DriveRef.Ground is not { } hold) continue;
             masks |= hold.Mask;
             reach = MathF.Max(reach, hold.Reach);
-            var position = _centres[i] - _balls[i].Offset;
+            var position = _bodyCentres[i] - _balls[i].Offset;
             min = Vector3.Min(min, position);
             max = Vector3.Max(max, position);
         }
@@ -64,7 +64,7 @@ internal sealed partial class CrowdSolver
         ref readonly var drive = ref body.DriveRef;
         if (!drive.Target.IsAlive()) return velocity;
         ref readonly var ball = ref _balls[i];
-        var position = _centres[i] - ball.Offset;
+        var position = _bodyCentres[i] - ball.Offset;
         var d = drive.Target.Position - position;
         var k = drive.Gain * _dt;
         velocity = (velocity + d * k * drive.AxisWeights) * ball.FreeAxes;
@@ -72,7 +72,7 @@ internal sealed partial class CrowdSolver
         var height = _ground.FirstBelow(position, hold.Reach, hold.Mask, _groundHitsTriggers, out var ground)
             ? ground + hold.Height
             : hold.FallbackBase.Position.Y + hold.FallbackOffset;
-        _centres[i] = new Vector3(position.X, height, position.Z) + ball.Offset;
+        _bodyCentres[i] = new Vector3(position.X, height, position.Z) + ball.Offset;
         // The height is set, not simulated: vertical speed left over would carry the body off it in the step.
         return velocity with { Y = 0f };
     }
@@ -94,11 +94,11 @@ internal sealed partial class CrowdSolver
         var body = _bodies[i];
         if (!body.HasDrive || body.DriveRef.Lane is not { } lane) return;
         ref readonly var ball = ref _balls[i];
-        var position = _centres[i] - ball.Offset;
-        var velocity = _velocities[i];
+        var position = _bodyCentres[i] - ball.Offset;
+        var velocity = _bodyVelocities[i];
         if (!lane.Hold(ref position, ref velocity)) return;
-        _centres[i] = position + ball.Offset;
-        _velocities[i] = velocity;
+        _bodyCentres[i] = position + ball.Offset;
+        _bodyVelocities[i] = velocity;
         body.CrowdVelocity = velocity;
     }
 }

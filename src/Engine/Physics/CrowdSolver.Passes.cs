@@ -8,7 +8,8 @@ using ThreadPool = Jitter2.Parallelization.ThreadPool;
 namespace CrowdRun.Engine;
 
 // The passes of a step. Each runs over a batch of spheres (or of cells of one colour), and writes
-// only its own spheres' entries, so batches can run on any threads in any order.
+// only its own spheres' entries, so batches can run on any threads in any order. The preparing pass
+// and the last go over the bodies in their order, the rest over the spheres in the cells' order.
 internal sealed partial class CrowdSolver
 {
     /// <summary>Reads each body's settings and velocity, applies its drive, then its drag and gravity for the step.</summary>
@@ -23,15 +24,32 @@ internal sealed partial class CrowdSolver
             ball.InverseMass = ball.Kinematic ? 0f : 1f / body.Mass;
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
-            _radii[i] = ball.Sphere is null ? 0f : ball.Radius;
-            _layers[i] = ball.Layer;
-            _freeAxes[i] = ball.FreeAxes;
+            _bodyRadii[i] = ball.Sphere is null ? 0f : ball.Radius;
+            _bodyLayers[i] = ball.Layer;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
             var velocity = DrivenVelocity(i, body) * keep;
             if (ball.Gravity) velocity += _gravity * _dt;
             velocity *= ball.FreeAxes;
-            _velocities[i] = velocity;
-            _speeds[i] = velocity.Length();
+            _bodyVelocities[i] = velocity;
+            _bodySpeeds[i] = velocity.Length();
+        }
+    }
+
+    /// <summary>Copies what the passes read of each body to its sphere's place in the cells' order.</summary>
+    private void Gather(Parallel.Batch batch)
+    {
+        for (var s = batch.Start; s < batch.End; s++)
+        {
+            var i = _order[s];
+            ref readonly var ball = ref _balls[i];
+            _centres[s] = _bodyCentres[i];
+            _velocities[s] = _bodyVelocities[i];
+            _radii[s] = _bodyRadii[i];
+            _layers[s] = _bodyLayers[i];
+            _speeds[s] = _bodySpeeds[i];
+            _freeAxes[s] = ball.FreeAxes;
+            _inverseMasses[s] = ball.InverseMass;
+            _kinematic[s] = ball.Kinematic;
         }
     }
 
@@ -49,7 +67,7 @@ internal sealed partial class CrowdSolver
             if (_radii[i] <= 0f) continue;
             var centre = _centres[i];
             var visitor = new NeighbourVisitor(this, i, candidates, distances);
-            if (!_balls[i].Kinematic) _cells.ForEachAround(centre, ref visitor);
+            if (!_kinematic[i]) _cells.ForEachAround(centre, ref visitor);
             KeepNearest(i, candidates[..visitor.Count], distances[..visitor.Count]);
             NotePairs(i);
             FindObstacles(i, centre, obstacles);
@@ -62,7 +80,7 @@ internal sealed partial class CrowdSolver
     private void NotePairs(int i)
     {
         var radius = _radii[i];
-        var inverseMass = _balls[i].InverseMass;
+        var inverseMass = _inverseMasses[i];
         var fastest = MathF.Max(_speeds[i], _separationSpeed);
         var start = i * NeighbourCapacity;
         var end = start + _neighbourCounts[i];
@@ -70,7 +88,7 @@ internal sealed partial class CrowdSolver
         {
             var j = _neighbours[k];
             _touching[k] = radius + _radii[j];
-            _shares[k] = inverseMass / (inverseMass + _balls[j].InverseMass);
+            _shares[k] = inverseMass / (inverseMass + _inverseMasses[j]);
             fastest = MathF.Max(fastest, _speeds[j]);
         }
         _speedLimits[i] = fastest;
@@ -127,14 +145,17 @@ internal sealed partial class CrowdSolver
         }
     }
 
-    // More candidates than a list holds (spheres made inside each other): the nearest stay, ties by index.
+    // More candidates than a list holds (spheres made inside each other): the nearest stay, in the
+    // order of their bodies.
     private void KeepNearest(int i, Span<int> candidates, Span<float> distances)
     {
         if (candidates.Length > NeighbourCapacity)
         {
             distances.Sort(candidates);
             candidates = candidates[..NeighbourCapacity];
-            candidates.Sort();
+            Span<int> bodies = stackalloc int[NeighbourCapacity];
+            for (var k = 0; k < candidates.Length; k++) bodies[k] = _order[candidates[k]];
+            bodies.Sort(candidates);
         }
         candidates.CopyTo(_neighbours.AsSpan(i * NeighbourCapacity));
         _neighbourCounts[i] = candidates.Length;
@@ -153,12 +174,12 @@ internal sealed partial class CrowdSolver
         for (var i = batch.Start; i < batch.End; i++)
         {
             if (_substepToFollow) FollowPositions(i);
-            ref readonly var ball = ref _balls[i];
             var centre = _centres[i];
-            if (_radii[i] > 0f && !ball.Kinematic)
+            if (_radii[i] > 0f && !_kinematic[i])
             {
-                centre += SeparationFromNeighbours(i, centre, stabilising: true) * ball.FreeAxes;
-                centre = OutOfObstacles(i, centre, ball.FreeAxes);
+                var free = _freeAxes[i];
+                centre += SeparationFromNeighbours(i, centre, stabilising: true) * free;
+                centre = OutOfObstacles(i, centre, free);
             }
             _before[i] = centre;
             _next[i] = centre + _velocities[i] * h;
@@ -177,7 +198,9 @@ internal sealed partial class CrowdSolver
     {
         var cells = _cells.CellsOf(_colours[round % _colourCount], group);
         foreach (var cell in cells)
-            foreach (var i in _cells.SpheresIn(cell))
+        {
+            var (first, end) = _cells.SpheresIn(cell);
+            for (var i = first; i < end; i++)
             {
                 // Kinematic or frozen on every axis: nothing moves it.
                 var free = _freeAxes[i];
@@ -186,6 +209,7 @@ internal sealed partial class CrowdSolver
                 centre += SeparationFromNeighbours(i, centre, stabilising: false) * free;
                 _centres[i] = OutOfObstacles(i, centre, free);
             }
+        }
     }
 
     /// <summary>
@@ -198,7 +222,7 @@ internal sealed partial class CrowdSolver
     /// </summary>
     private void FollowPositions(int i)
     {
-        var velocity = (_centres[i] - _before[i]) * (1f / _substep) * _balls[i].FreeAxes;
+        var velocity = (_centres[i] - _before[i]) * (1f / _substep) * _freeAxes[i];
         var limit = _speedLimits[i];
         var speed = velocity.Length();
         _velocities[i] = speed > limit ? velocity * (limit / speed) : velocity;
@@ -236,7 +260,7 @@ internal sealed partial class CrowdSolver
             var reach = stabilising ? touching : ReachWithin(beforeSelf, Unsafe.Add(ref before, j), touching, pushLimit);
             if (distanceSquared >= reach * reach) continue;
             var distance = MathF.Sqrt(distanceSquared);
-            var normal = distance > 1e-6f ? d * (1f / distance) : PartingDirection(i, j);
+            var normal = distance > 1e-6f ? d * (1f / distance) : PartingDirection(_order[i], _order[j]);
             push += normal * ((reach - distance) * Unsafe.Add(ref shares, k) * Relaxation);
         }
         // More overlapping neighbours than can touch a sphere at once: it sits in a pile, whose pushes are averaged.
@@ -269,20 +293,23 @@ internal sealed partial class CrowdSolver
         return centre;
     }
 
-    /// <summary>Counts contacts, reports trigger overlaps and hands each body its new velocity.</summary>
+    /// <summary>Counts contacts, reports trigger overlaps, and hands each body its new place and velocity.</summary>
     private void Finish(Parallel.Batch batch)
     {
-        for (var i = batch.Start; i < batch.End; i++)
+        for (var s = batch.Start; s < batch.End; s++)
         {
-            FollowPositions(i);
+            FollowPositions(s);
+            var i = _order[s];
+            var centre = _centres[s];
+            _bodyCentres[i] = centre;
+            _bodyVelocities[i] = _velocities[s];
+            _bodies[i].CrowdVelocity = _velocities[s];
+            _contacts[s] = 0;
+            if (_radii[s] <= 0f) continue;
+            _contacts[s] = TouchingNeighbours(s, centre);
             ref readonly var ball = ref _balls[i];
-            _bodies[i].CrowdVelocity = _velocities[i];
-            _contacts[i] = 0;
-            if (_radii[i] <= 0f) continue;
-            var centre = _centres[i];
-            _contacts[i] = TouchingNeighbours(i, centre);
-            var start = i * ObstacleCapacity;
-            for (var k = start + _nearSolidCounts[i]; k < start + _nearObstacleCounts[i]; k++)
+            var start = s * ObstacleCapacity;
+            for (var k = start + _nearSolidCounts[s]; k < start + _nearObstacleCounts[s]; k++)
             {
                 ref readonly var obstacle = ref _obstacles[_nearObstacles[k]];
                 if (obstacle.Touches(centre, ball.Radius)) _world.ReportTrigger(ball.Sphere!, obstacle.Collider);

@@ -13,9 +13,9 @@ internal sealed partial class CrowdSolver
         normal = Vector3.Zero;
         for (var i = 0; i < _bodies.Count; i++)
         {
-            if (!Accepts(i, mask, out var sphere) || !RayEnters(origin, direction, _centres[i], _balls[i].Radius, out var t) || t >= distance) continue;
+            if (!Accepts(i, mask, out var sphere) || !RayEnters(origin, direction, _bodyCentres[i], _balls[i].Radius, out var t) || t >= distance) continue;
             (hit, distance) = (sphere, t);
-            normal = Vector3.Normalize(origin + direction * t - _centres[i]);
+            normal = Vector3.Normalize(origin + direction * t - _bodyCentres[i]);
         }
         return hit is not null;
     }
@@ -25,9 +25,9 @@ internal sealed partial class CrowdSolver
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            if (!Accepts(i, mask, out var sphere) || !RayEnters(origin, direction, _centres[i], _balls[i].Radius, out var t) || t >= maxDistance) continue;
+            if (!Accepts(i, mask, out var sphere) || !RayEnters(origin, direction, _bodyCentres[i], _balls[i].Radius, out var t) || t >= maxDistance) continue;
             var point = origin + direction * t;
-            hits.Add(new RaycastHit(point, Vector3.Normalize(point - _centres[i]), t, sphere));
+            hits.Add(new RaycastHit(point, Vector3.Normalize(point - _bodyCentres[i]), t, sphere));
         }
     }
 
@@ -38,7 +38,7 @@ internal sealed partial class CrowdSolver
         {
             if (!Accepts(i, mask, out var sphere)) continue;
             var reach = radius + _balls[i].Radius;
-            if (Vector3.DistanceSquared(centre, _centres[i]) <= reach * reach) found.Add(sphere);
+            if (Vector3.DistanceSquared(centre, _bodyCentres[i]) <= reach * reach) found.Add(sphere);
         }
     }
 
@@ -46,11 +46,11 @@ internal sealed partial class CrowdSolver
     public bool Touches(RigidBody body, Collider other)
     {
         ref readonly var ball = ref _balls[body.CrowdIndex];
-        var centre = _centres[body.CrowdIndex];
+        var centre = _bodyCentres[body.CrowdIndex];
         if (other.Owner is { CrowdIndex: >= 0 } crowdBody)
         {
             var reach = ball.Radius + _balls[crowdBody.CrowdIndex].Radius;
-            return Vector3.DistanceSquared(centre, _centres[crowdBody.CrowdIndex]) <= reach * reach;
+            return Vector3.DistanceSquared(centre, _bodyCentres[crowdBody.CrowdIndex]) <= reach * reach;
         }
         return other.Shape is { RigidBody: { } placed } shape &&
                ShapeOverlap.SphereTouches(shape, placed.Orientation, placed.Position, centre, ball.Radius);

@@ -39,7 +39,16 @@ internal sealed partial class CrowdSolver
     private readonly CrowdCells _cells = new();
     private readonly CrowdObstacles _obstacles = new();
     private readonly List<RigidBody> _bodies = new();
+    // Per body, in the order of the bodies (a body's CrowdIndex): what game code and the queries read.
     private CrowdBall[] _balls = new CrowdBall[64];
+    private Vector3[] _bodyCentres = new Vector3[64];
+    private Vector3[] _bodyVelocities = new Vector3[64];
+    private float[] _bodyRadii = new float[64];
+    private int[] _bodyLayers = new int[64];
+    private float[] _bodySpeeds = new float[64];
+    // The rest is per sphere in the order of the cells (see CrowdCells), the body of each at _order:
+    // a sphere's neighbours lie near it in the arrays, and a thread's spheres apart from another's.
+    private int[] _order = new int[64];
     private Vector3[] _centres = new Vector3[64];
     private Vector3[] _next = new Vector3[64];
     private Vector3[] _before = new Vector3[64];
@@ -48,6 +57,8 @@ internal sealed partial class CrowdSolver
     private float[] _radii = new float[64];
     private int[] _layers = new int[64];
     private Vector3[] _freeAxes = new Vector3[64];
+    private float[] _inverseMasses = new float[64];
+    private bool[] _kinematic = new bool[64];
     private float[] _speeds = new float[64];
     private float[] _speedLimits = new float[64];
     // Each sphere's neighbours, NeighbourCapacity places a sphere, with what the passes need of a pair.
@@ -61,7 +72,7 @@ internal sealed partial class CrowdSolver
     private int[] _contacts = new int[64];
 
     private readonly CrowdPassSchedule _schedule = new();
-    private readonly Action<Parallel.Batch> _prepare, _findNeighbours, _stabilise, _finish, _holdAndWriteBack;
+    private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _stabilise, _finish, _holdAndWriteBack;
     private readonly Action<int, int> _relaxRound;
     // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
     private readonly int[] _colours = new int[CrowdCells.Colours];
@@ -77,6 +88,7 @@ internal sealed partial class CrowdSolver
     {
         _world = world;
         _prepare = Prepare;
+        _gather = Gather;
         _findNeighbours = FindNeighbours;
         _stabilise = Stabilise;
         _relaxRound = RelaxRound;
@@ -112,7 +124,7 @@ internal sealed partial class CrowdSolver
         _bodies.Add(body);
         body.CrowdIndex = index;
         _balls[index] = new CrowdBall { Layer = body.SceneObject.Layer };
-        _centres[index] = body.Transform.Position;
+        _bodyCentres[index] = body.Transform.Position;
     }
 
     public void Remove(RigidBody body)
@@ -125,7 +137,7 @@ internal sealed partial class CrowdSolver
             _bodies[index] = moved;
             moved.CrowdIndex = index;
             _balls[index] = _balls[last];
-            _centres[index] = _centres[last];
+            _bodyCentres[index] = _bodyCentres[last];
         }
         _bodies.RemoveAt(last);
         _balls[last] = default;
@@ -158,11 +170,11 @@ internal sealed partial class CrowdSolver
         ref var ball = ref _balls[index];
         var t = body.Transform;
         ball.Offset = Vector3.Transform(ball.LocalCentre, t.Rotation);
-        _centres[index] = t.Position + ball.Offset;
+        _bodyCentres[index] = t.Position + ball.Offset;
     }
 
     /// <summary>Where the body stands after the last step (its sphere's centre less the sphere's offset).</summary>
-    public Vector3 PositionOf(int index) => _centres[index] - _balls[index].Offset;
+    public Vector3 PositionOf(int index) => _bodyCentres[index] - _balls[index].Offset;
 
 
     /// <summary>Moves every body by one step of <paramref name="dt"/> seconds against the world's colliders near the crowd.</summary>
@@ -186,7 +198,8 @@ internal sealed partial class CrowdSolver
         // more than the spread of all of them, which sets the cells' size.
         _slack = MarginSlack * extent.MaxRadius;
         _margin = Math.Min(extent.SpeedSpread * dt + _slack, 2f * extent.MaxRadius);
-        _cells.Build(_centres.AsSpan(0, n), _radii.AsSpan(0, n), extent.Min, extent.Max, 2f * extent.MaxRadius + _margin);
+        _cells.Build(_bodyCentres.AsSpan(0, n), _bodyRadii.AsSpan(0, n), extent.Min, extent.Max, 2f * extent.MaxRadius + _margin);
+        OrderByCells(n);
         var reach = extent.MaxRadius + extent.MaxSpeed * dt + _margin;
         _obstacles.Begin(_cells.CellSize, reach);
         gatherObstacles(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
@@ -194,6 +207,7 @@ internal sealed partial class CrowdSolver
         _pushLimit = _separationSpeed * _substep;
         _substepToFollow = false;
         _schedule.Begin(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
+        _schedule.Add(_gather, n, MinChunk);
         _schedule.Add(_findNeighbours, n, MinChunk);
         _colourCount = 0;
         for (var c = 0; c < CrowdCells.Colours; c++)
@@ -215,6 +229,16 @@ internal sealed partial class CrowdSolver
         }
         LastNeighbourCount = listed;
         ContactCount = contacts / 2;
+    }
+
+    // The cells' spheres in their order, then the bodies without a sphere yet (which only move).
+    private void OrderByCells(int n)
+    {
+        var sorted = _cells.Sorted;
+        sorted.CopyTo(_order);
+        var slot = sorted.Length;
+        for (var i = 0; i < n && slot < n; i++)
+            if (_bodyRadii[i] <= 0f) _order[slot++] = i;
     }
 
     private void AfterStabilising()
@@ -252,16 +276,16 @@ internal sealed partial class CrowdSolver
         var fastest = new Vector3(float.MinValue);
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var radius = _radii[i];
+            var radius = _bodyRadii[i];
             if (radius <= 0f) continue;
-            layers |= 1 << (_layers[i] & 31);
-            maxSpeed = MathF.Max(maxSpeed, _speeds[i]);
+            layers |= 1 << (_bodyLayers[i] & 31);
+            maxSpeed = MathF.Max(maxSpeed, _bodySpeeds[i]);
             maxRadius = MathF.Max(maxRadius, radius);
             minRadius = MathF.Min(minRadius, radius);
-            min = Vector3.Min(min, _centres[i]);
-            max = Vector3.Max(max, _centres[i]);
-            slowest = Vector3.Min(slowest, _velocities[i]);
-            fastest = Vector3.Max(fastest, _velocities[i]);
+            min = Vector3.Min(min, _bodyCentres[i]);
+            max = Vector3.Max(max, _bodyCentres[i]);
+            slowest = Vector3.Min(slowest, _bodyVelocities[i]);
+            fastest = Vector3.Max(fastest, _bodyVelocities[i]);
         }
         LayersInCrowd = layers;
         if (maxRadius <= 0f) return new CrowdExtent(0f, 0f, 0.5f, 0.5f, Vector3.Zero, Vector3.Zero);
@@ -273,13 +297,21 @@ internal sealed partial class CrowdSolver
         if (count <= _balls.Length) return;
         var size = Math.Max(count, _balls.Length * 2);
         Array.Resize(ref _balls, size);
-        Array.Resize(ref _centres, size);
+        Array.Resize(ref _bodyCentres, size);
+        _bodyVelocities = new Vector3[size];
+        _bodyRadii = new float[size];
+        _bodyLayers = new int[size];
+        _bodySpeeds = new float[size];
+        _order = new int[size];
+        _centres = new Vector3[size];
         _next = new Vector3[size];
         _before = new Vector3[size];
         _velocities = new Vector3[size];
         _radii = new float[size];
         _layers = new int[size];
         _freeAxes = new Vector3[size];
+        _inverseMasses = new float[size];
+        _kinematic = new bool[size];
         _speeds = new float[size];
         _speedLimits = new float[size];
         _neighbours = new int[size * NeighbourCapacity];
