@@ -26,6 +26,8 @@ public sealed class GroupCreator : Component
     // Where new balls go: the spawn rule names a point, the ball takes the nearest free spot around it.
     private readonly SpawnSpots _spots = new();
     private readonly RandomRemoval _removal = new();
+    private readonly SpotFeed _feed = new();
+    private Vector3[] _wanted = [];
     private bool _spotsCurrent;
     private float _ballDiameter;
 
@@ -128,12 +130,67 @@ public sealed class GroupCreator : Component
         _spotsCurrent = false;
         var (centre, velocity) = _activeBalls.Count > 0 ? CrowdMotion() : (touching.Position, Vector3.Zero);
         var reach = MathF.Max(0f, CrowdShape.HalfWidth(_activeBalls.Count + count, BallDiameterOrOne) - BallDiameterOrOne / 2);
-        CurrentSpots()?.Expect(count);
+        var spots = CurrentSpots();
+        if (spots is null)
+        {
+            // No ball has shown its size yet: the first clone measures it, so each ball finds its own spot.
+            for (var i = 0; i < count; i++)
+            {
+                var c = Rng.InsideUnitCircle * reach;
+                AddBall(centre + new Vector3(c.X, 0f, c.Y), velocity);
+            }
+            return;
+        }
+        spots.Expect(count);
+        var wanted = WantedAround(centre, reach, count);
+        _feed.Start(spots, wanted, count);
+        try
+        {
+            for (var i = 0; i < count; i++) AddFoundBall(_feed.Take(i), velocity);
+        }
+        finally
+        {
+            _feed.Finish();
+        }
+        UpdateText();
+    }
+
+    /// <summary>
+    /// The points the next <paramref name="count"/> balls aim for: a random point of the grown crowd's
+    /// ground each, plus the small jitter, drawn in the order the balls are added.
+    /// </summary>
+    private Vector3[] WantedAround(Vector3 centre, float reach, int count)
+    {
+        if (_wanted.Length < count) _wanted = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
             var c = Rng.InsideUnitCircle * reach;
-            AddBall(centre + new Vector3(c.X, 0f, c.Y), velocity);
+            _wanted[i] = Jittered(centre + new Vector3(c.X, 0f, c.Y));
         }
+        return _wanted;
+    }
+
+    private static Vector3 Jittered(Vector3 targetPosition)
+    {
+        var c = Rng.InsideUnitCircle;
+        return new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
+    }
+
+    /// <summary>Clones a ball on a spot already found and taken for it, moving at <paramref name="velocity"/>.</summary>
+    private void AddFoundBall(Vector3 position, Vector3 velocity)
+    {
+        var ball = CloneBall(position);
+        if (velocity != Vector3.Zero) ball.Body.Velocity = velocity;
+        ball.InitInitials(this, Transform, _followForce);
+        _activeBalls.Add(ball);
+    }
+
+    private Ball CloneBall(Vector3 position)
+    {
+        var template = _ballRb ?? throw new InvalidOperationException($"{this}: no ball template is set");
+        var clone = template.Clone(position, Quaternion.Identity, _createdTransform!.Transform);
+        return clone.GetComponent<Ball>()
+               ?? throw new InvalidOperationException($"{this}: ball template '{template.Name}' has no Ball");
     }
 
     /// <summary>The middle of the crowd and its mean velocity across the ground.</summary>
@@ -159,18 +216,14 @@ public sealed class GroupCreator : Component
     /// </summary>
     private void AddBall(Vector3 targetPosition, Vector3 velocity = default)
     {
-        var c = Rng.InsideUnitCircle;
-        var wanted = new Vector3(targetPosition.X + SpawnJitter * c.X, targetPosition.Y, targetPosition.Z + SpawnJitter * c.Y);
-        var template = _ballRb ?? throw new InvalidOperationException($"{this}: no ball template is set");
+        var wanted = Jittered(targetPosition);
         var spots = CurrentSpots();
         var position = spots?.NearestFree(wanted) ?? wanted;
-        var clone = template.Clone(position, Quaternion.Identity, _createdTransform!.Transform);
-        var ball = clone.GetComponent<Ball>()
-                   ?? throw new InvalidOperationException($"{this}: ball template '{template.Name}' has no Ball");
-        if (spots is null && MeasureDiameter(clone) && CurrentSpots() is { } first)
+        var ball = CloneBall(position);
+        if (spots is null && MeasureDiameter(ball.SceneObject) && CurrentSpots() is { } first)
         {
             position = first.NearestFree(wanted);
-            clone.Transform.Position = position;
+            ball.Transform.Position = position;
         }
         CurrentSpots()?.Add(position);
         if (velocity != Vector3.Zero) ball.Body.Velocity = velocity;
