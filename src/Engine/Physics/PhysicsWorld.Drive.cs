@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     {
         foreach (var collider in _staticColliders)
             if (mask.Contains(collider.CachedLayer)) ground.Add(collider, min, max);
+        // Thousands of bodies (voxels) may lie on other layers: walked only when one could count.
+        if (!HasBodyCollidersOn(mask)) return;
         foreach (var body in _bodies)
             foreach (var collider in body.Colliders)
                 if (mask.Contains(collider.CachedLayer)) ground.Add(collider, min, max);
