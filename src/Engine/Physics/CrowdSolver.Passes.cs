@@ -168,22 +168,30 @@ internal sealed partial class CrowdSolver
     /// Then the sphere is moved on by its velocity for the substep; where it stood is kept, for the
     /// distances to its neighbours at the substep's start and for the velocity the substep makes.
     /// </summary>
-    private void Stabilise(Parallel.Batch batch)
+    private void Stabilise(int substep, int group)
     {
-        var h = _substep;
-        for (var i = batch.Start; i < batch.End; i++)
+        var from = PositionsAt(substep);
+        var to = PositionsAt(substep + 1);
+        var follow = substep > 0;
+        var (first, end) = _cells.SpheresOf(group);
+        for (var i = first; i < end; i++) Stabilise(i, from, to, follow);
+        // The bodies without a sphere yet come after the cells' spheres, and only move.
+        if (group > 0) return;
+        for (var i = _cells.Sorted.Length; i < _bodies.Count; i++) Stabilise(i, from, to, follow);
+    }
+
+    private void Stabilise(int i, Vector3[] from, Vector3[] to, bool follow)
+    {
+        if (follow) FollowPositions(i, from);
+        var centre = from[i];
+        if (_radii[i] > 0f && !_kinematic[i])
         {
-            if (_substepToFollow) FollowPositions(i);
-            var centre = _centres[i];
-            if (_radii[i] > 0f && !_kinematic[i])
-            {
-                var free = _freeAxes[i];
-                centre += SeparationFromNeighbours(i, centre, stabilising: true) * free;
-                centre = OutOfObstacles(i, centre, free);
-            }
-            _before[i] = centre;
-            _next[i] = centre + _velocities[i] * h;
+            var free = _freeAxes[i];
+            centre += SeparationFromNeighbours(i, centre, from, stabilising: true) * free;
+            centre = OutOfObstacles(i, centre, free);
         }
+        _before[i] = centre;
+        to[i] = centre + _velocities[i] * _substep;
     }
 
     /// <summary>
@@ -194,8 +202,9 @@ internal sealed partial class CrowdSolver
     /// threads in any order, and a group's round needs only the round before done on its own group
     /// and the groups beside it.
     /// </summary>
-    private void RelaxRound(int round, int group)
+    private void Relax(int substep, int round, int group)
     {
+        var centres = PositionsAt(substep + 1);
         var cells = _cells.CellsOf(_colours[round % _colourCount], group);
         foreach (var cell in cells)
         {
@@ -205,9 +214,9 @@ internal sealed partial class CrowdSolver
                 // Kinematic or frozen on every axis: nothing moves it.
                 var free = _freeAxes[i];
                 if (free == Vector3.Zero) continue;
-                var centre = _centres[i];
-                centre += SeparationFromNeighbours(i, centre, stabilising: false) * free;
-                _centres[i] = OutOfObstacles(i, centre, free);
+                var centre = centres[i];
+                centre += SeparationFromNeighbours(i, centre, centres, stabilising: false) * free;
+                centres[i] = OutOfObstacles(i, centre, free);
             }
         }
     }
@@ -220,9 +229,9 @@ internal sealed partial class CrowdSolver
     /// it handles by the pass after a substep (the next one's stabilising pass, or the step's last):
     /// one hand-over of the threads fewer per substep.
     /// </summary>
-    private void FollowPositions(int i)
+    private void FollowPositions(int i, Vector3[] centres)
     {
-        var velocity = (_centres[i] - _before[i]) * (1f / _substep) * _freeAxes[i];
+        var velocity = (centres[i] - _before[i]) * (1f / _substep) * _freeAxes[i];
         var limit = _speedLimits[i];
         var speed = velocity.Length();
         _velocities[i] = speed > limit ? velocity * (limit / speed) : velocity;
@@ -235,7 +244,7 @@ internal sealed partial class CrowdSolver
     /// start by that share again at most: what becomes speed never parts two spheres faster than the
     /// separation speed.
     /// </summary>
-    private Vector3 SeparationFromNeighbours(int i, Vector3 centre, bool stabilising)
+    private Vector3 SeparationFromNeighbours(int i, Vector3 centre, Vector3[] positions, bool stabilising)
     {
         var start = i * NeighbourCapacity;
         var count = _neighbourCounts[i];
@@ -243,7 +252,7 @@ internal sealed partial class CrowdSolver
         ref var neighbours = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_neighbours), start);
         ref var touchingAt = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_touching), start);
         ref var shares = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_shares), start);
-        ref var centres = ref MemoryMarshal.GetArrayDataReference(_centres);
+        ref var centres = ref MemoryMarshal.GetArrayDataReference(positions);
         ref var before = ref MemoryMarshal.GetArrayDataReference(_before);
         var beforeSelf = Unsafe.Add(ref before, i);
         var pushLimit = _pushLimit;
@@ -296,17 +305,18 @@ internal sealed partial class CrowdSolver
     /// <summary>Counts contacts, reports trigger overlaps, and hands each body its new place and velocity.</summary>
     private void Finish(Parallel.Batch batch)
     {
+        var centres = PositionsAt(_substeps);
         for (var s = batch.Start; s < batch.End; s++)
         {
-            FollowPositions(s);
+            FollowPositions(s, centres);
             var i = _order[s];
-            var centre = _centres[s];
+            var centre = centres[s];
             _bodyCentres[i] = centre;
             _bodyVelocities[i] = _velocities[s];
             _bodies[i].CrowdVelocity = _velocities[s];
             _contacts[s] = 0;
             if (_radii[s] <= 0f) continue;
-            _contacts[s] = TouchingNeighbours(s, centre);
+            _contacts[s] = TouchingNeighbours(s, centre, centres);
             ref readonly var ball = ref _balls[i];
             var start = s * ObstacleCapacity;
             for (var k = start + _nearSolidCounts[s]; k < start + _nearObstacleCounts[s]; k++)
@@ -317,7 +327,7 @@ internal sealed partial class CrowdSolver
         }
     }
 
-    private int TouchingNeighbours(int i, Vector3 centre)
+    private int TouchingNeighbours(int i, Vector3 centre, Vector3[] centres)
     {
         var touching = 0;
         var start = i * NeighbourCapacity;
@@ -325,7 +335,7 @@ internal sealed partial class CrowdSolver
         for (var k = start; k < end; k++)
         {
             var reach = _touching[k];
-            if (Vector3.DistanceSquared(centre, _centres[_neighbours[k]]) < reach * reach) touching++;
+            if (Vector3.DistanceSquared(centre, centres[_neighbours[k]]) < reach * reach) touching++;
         }
         return touching;
     }

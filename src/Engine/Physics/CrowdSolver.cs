@@ -49,6 +49,8 @@ internal sealed partial class CrowdSolver
     // The rest is per sphere in the order of the cells (see CrowdCells), the body of each at _order:
     // a sphere's neighbours lie near it in the arrays, and a thread's spheres apart from another's.
     private int[] _order = new int[64];
+    // Where the spheres stand: at the step's start in the first, then after each substep in turn
+    // (see PositionsAt).
     private Vector3[] _centres = new Vector3[64];
     private Vector3[] _next = new Vector3[64];
     private Vector3[] _before = new Vector3[64];
@@ -72,15 +74,12 @@ internal sealed partial class CrowdSolver
     private int[] _contacts = new int[64];
 
     private readonly CrowdPassSchedule _schedule = new();
-    private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _stabilise, _finish, _holdAndWriteBack;
-    private readonly Action<int, int> _relaxRound;
+    private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _finish, _holdAndWriteBack;
+    private readonly Action<int, int> _substepRound;
     // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
     private readonly int[] _colours = new int[CrowdCells.Colours];
     private int _colourCount;
-    private readonly Action _afterStabilising;
-
-    // Whether a substep's motion still waits to become the spheres' velocities (see FollowPositions).
-    private bool _substepToFollow;
+    private int _substeps;
     private float _dt, _substep, _margin, _slack, _separationSpeed, _pushLimit;
     private Vector3 _gravity;
 
@@ -90,11 +89,9 @@ internal sealed partial class CrowdSolver
         _prepare = Prepare;
         _gather = Gather;
         _findNeighbours = FindNeighbours;
-        _stabilise = Stabilise;
-        _relaxRound = RelaxRound;
+        _substepRound = SubstepRound;
         _finish = Finish;
         _holdAndWriteBack = HoldAndWriteBack;
-        _afterStabilising = AfterStabilising;
     }
 
     public int Count => _bodies.Count;
@@ -192,6 +189,7 @@ internal sealed partial class CrowdSolver
         var extent = Extent();
         var substeps = Math.Clamp((int)MathF.Ceiling(extent.MaxSpeed * dt / (SubstepTravel * Math.Max(extent.MinRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
         LastSubsteps = substeps;
+        _substeps = substeps;
         _substep = dt / substeps;
         // Spheres within a margin of touching at the step's start are each other's neighbours for the
         // step: as far as the two could close within it, up to a diameter. No two velocities differ by
@@ -205,18 +203,13 @@ internal sealed partial class CrowdSolver
         gatherObstacles(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
         _obstacles.Finish();
         _pushLimit = _separationSpeed * _substep;
-        _substepToFollow = false;
         _schedule.Begin(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
         _schedule.Add(_gather, n, MinChunk);
         _schedule.Add(_findNeighbours, n, MinChunk);
         _colourCount = 0;
         for (var c = 0; c < CrowdCells.Colours; c++)
             if (_cells.CellsOf(c).Length > 0) _colours[_colourCount++] = c;
-        for (var s = 0; s < substeps; s++)
-        {
-            _schedule.Add(_stabilise, n, MinChunk, _afterStabilising);
-            _schedule.AddRounds(_relaxRound, Iterations * _colourCount);
-        }
+        _schedule.AddRounds(_substepRound, substeps * RoundsPerSubstep);
         _schedule.Add(_finish, n, MinChunk);
         _schedule.Add(_holdAndWriteBack, n, MinChunk);
         _schedule.Run(Threads);
@@ -241,11 +234,24 @@ internal sealed partial class CrowdSolver
             if (_bodyRadii[i] <= 0f) _order[slot++] = i;
     }
 
-    private void AfterStabilising()
+    // A substep's rounds: its stabilising round, then one round a colour of each sweep.
+    private int RoundsPerSubstep => 1 + Iterations * _colourCount;
+
+    /// <summary>
+    /// A round of the substeps on a group of slabs, once the round before is done on it and on the
+    /// groups beside it (a sphere's neighbours lie no further off): a substep's stabilising round,
+    /// then one round a colour of each of its sweeps.
+    /// </summary>
+    private void SubstepRound(int round, int group)
     {
-        _substepToFollow = true;
-        (_centres, _next) = (_next, _centres);
+        var (substep, inSubstep) = Math.DivRem(round, RoundsPerSubstep);
+        if (inSubstep == 0) Stabilise(substep, group);
+        else Relax(substep, inSubstep - 1, group);
     }
+
+    // Where the spheres stand at the start of a substep (the step's start for the first, the end of
+    // the last substep for the count of substeps); each substep reads one array and fills the other.
+    private Vector3[] PositionsAt(int substep) => (substep & 1) == 0 ? _centres : _next;
 
     // Share of the radius added to the neighbours' margin beyond what their speeds close.
     private const float MarginSlack = 0.1f;
