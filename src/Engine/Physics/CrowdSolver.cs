@@ -76,6 +76,8 @@ internal sealed partial class CrowdSolver
     private readonly CrowdPassSchedule _schedule = new();
     private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _finish, _holdAndWriteBack;
     private readonly Action<int, int> _substepRound;
+    private readonly Action _planSubsteps;
+    private Action<CrowdObstacles, Vector3, Vector3>? _gatherObstacles;
     // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
     private readonly int[] _colours = new int[CrowdCells.Colours];
     private int _colourCount;
@@ -90,6 +92,7 @@ internal sealed partial class CrowdSolver
         _gather = Gather;
         _findNeighbours = FindNeighbours;
         _substepRound = SubstepRound;
+        _planSubsteps = PlanSubsteps;
         _finish = Finish;
         _holdAndWriteBack = HoldAndWriteBack;
     }
@@ -173,7 +176,6 @@ internal sealed partial class CrowdSolver
     /// <summary>Where the body stands after the last step (its sphere's centre less the sphere's offset).</summary>
     public Vector3 PositionOf(int index) => _bodyCentres[index] - _balls[index].Offset;
 
-
     /// <summary>Moves every body by one step of <paramref name="dt"/> seconds against the world's colliders near the crowd.</summary>
     public void Step(float dt, Action<CrowdObstacles, Vector3, Vector3> gatherObstacles)
     {
@@ -185,34 +187,12 @@ internal sealed partial class CrowdSolver
         _gravity = settings.Gravity;
         _separationSpeed = settings.CrowdSeparationSpeed;
         PrepareDrives();
-        Run(_prepare);
-        var extent = Extent();
-        var substeps = Math.Clamp((int)MathF.Ceiling(extent.MaxSpeed * dt / (SubstepTravel * Math.Max(extent.MinRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
-        LastSubsteps = substeps;
-        _substeps = substeps;
-        _substep = dt / substeps;
-        // Spheres within a margin of touching at the step's start are each other's neighbours for the
-        // step: as far as the two could close within it, up to a diameter. No two velocities differ by
-        // more than the spread of all of them, which sets the cells' size.
-        _slack = MarginSlack * extent.MaxRadius;
-        _margin = Math.Min(extent.SpeedSpread * dt + _slack, 2f * extent.MaxRadius);
-        _cells.Build(_bodyCentres.AsSpan(0, n), _bodyRadii.AsSpan(0, n), extent.Min, extent.Max, 2f * extent.MaxRadius + _margin);
-        OrderByCells(n);
-        var reach = extent.MaxRadius + extent.MaxSpeed * dt + _margin;
-        _obstacles.Begin(_cells.CellSize, reach);
-        gatherObstacles(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
-        _obstacles.Finish();
-        _pushLimit = _separationSpeed * _substep;
-        _schedule.Begin(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
-        _schedule.Add(_gather, n, MinChunk);
-        _schedule.Add(_findNeighbours, n, MinChunk);
-        _colourCount = 0;
-        for (var c = 0; c < CrowdCells.Colours; c++)
-            if (_cells.CellsOf(c).Length > 0) _colours[_colourCount++] = c;
-        _schedule.AddRounds(_substepRound, substeps * RoundsPerSubstep);
-        _schedule.Add(_finish, n, MinChunk);
-        _schedule.Add(_holdAndWriteBack, n, MinChunk);
-        _schedule.Run(Threads);
+        _gatherObstacles = gatherObstacles;
+        // Whether one thread does it all: the passes then have a chunk each and the rounds one group.
+        var threads = n >= 2 * MinChunk ? Threads : 1;
+        _schedule.Begin(Math.Min(n / MinGroup, threads * GroupsPerThread));
+        _schedule.Add(_prepare, n, MinChunk, _planSubsteps);
+        _schedule.Run(threads);
         var listed = 0;
         var contacts = 0;
         for (var i = 0; i < n; i++)
@@ -222,6 +202,41 @@ internal sealed partial class CrowdSolver
         }
         LastNeighbourCount = listed;
         ContactCount = contacts / 2;
+    }
+
+    /// <summary>
+    /// After the preparing pass, on whichever thread finished it: the substeps the step takes, the cells,
+    /// the world's colliders near the crowd, and the passes that follow in the same hand-over.
+    /// </summary>
+    private void PlanSubsteps()
+    {
+        var n = _bodies.Count;
+        var extent = Extent();
+        var substeps = Math.Clamp((int)MathF.Ceiling(extent.MaxSpeed * _dt / (SubstepTravel * Math.Max(extent.MinRadius, 1e-3f))), MinSubsteps, MaxSubsteps);
+        LastSubsteps = substeps;
+        _substeps = substeps;
+        _substep = _dt / substeps;
+        // Spheres within a margin of touching at the step's start are each other's neighbours for the
+        // step: as far as the two could close within it, up to a diameter. No two velocities differ by
+        // more than the spread of all of them, which sets the cells' size.
+        _slack = MarginSlack * extent.MaxRadius;
+        _margin = Math.Min(extent.SpeedSpread * _dt + _slack, 2f * extent.MaxRadius);
+        _cells.Build(_bodyCentres.AsSpan(0, n), _bodyRadii.AsSpan(0, n), extent.Min, extent.Max, 2f * extent.MaxRadius + _margin);
+        OrderByCells(n);
+        var reach = extent.MaxRadius + extent.MaxSpeed * _dt + _margin;
+        _obstacles.Begin(_cells.CellSize, reach);
+        _gatherObstacles!(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
+        _obstacles.Finish();
+        _pushLimit = _separationSpeed * _substep;
+        _schedule.UseGroups(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
+        _schedule.Add(_gather, n, MinChunk);
+        _schedule.Add(_findNeighbours, n, MinChunk);
+        _colourCount = 0;
+        for (var c = 0; c < CrowdCells.Colours; c++)
+            if (_cells.CellsOf(c).Length > 0) _colours[_colourCount++] = c;
+        _schedule.AddRounds(_substepRound, substeps * RoundsPerSubstep);
+        _schedule.Add(_finish, n, MinChunk);
+        _schedule.Add(_holdAndWriteBack, n, MinChunk);
     }
 
     // The cells' spheres in their order, then the bodies without a sphere yet (which only move).
@@ -262,13 +277,6 @@ internal sealed partial class CrowdSolver
     private const int GroupsPerThread = 2;
 
     private int Threads => _world.Settings.Multithreaded ? ThreadPool.Instance.ThreadCount : 1;
-
-    private void Run(Action<Parallel.Batch> pass)
-    {
-        _schedule.Begin();
-        _schedule.Add(pass, _bodies.Count, MinChunk);
-        _schedule.Run(Threads);
-    }
 
     private readonly record struct CrowdExtent(float MaxSpeed, float SpeedSpread, float MaxRadius, float MinRadius, Vector3 Min, Vector3 Max);
 
