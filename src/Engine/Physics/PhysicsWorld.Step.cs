@@ -6,7 +6,7 @@ public sealed partial class PhysicsWorld
 {
     // The library's worker threads are one pool for the whole process: two worlds (runs side by side,
     // as tests run) must not hand it work at the same time.
-    private static readonly Lock SharedWorkers = new();
+    internal static readonly Lock SharedWorkers = new();
 
     private readonly List<Collider> _moved = new();
     private float _dampingDelta = -1f;
