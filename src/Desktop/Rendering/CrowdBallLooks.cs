@@ -15,6 +15,10 @@ internal sealed class CrowdBallLooks
 {
     private Look[] _looks = new Look[256];
 
+    // By the objects whose many children the gatherer walks on several threads: each child's place in
+    // the solver last frame, or -1 (see TryAddKept).
+    private readonly Dictionary<Transform, int[]> _slotsOfChildren = new();
+
     // The most places a ball was added at while the array could not grow (several threads at work).
     private int _wanted;
 
@@ -26,6 +30,56 @@ internal sealed class CrowdBallLooks
         if (slot >= _looks.Length && !TryGrow(slot + 1, list.IsPart)) return false;
         ref var look = ref _looks[slot];
         if (!look.Fits(root, body) && !Look.TryMake(root, body, out look)) return false;
+        return TryAddShown(look, position, list);
+    }
+
+    /// <summary>
+    /// As <see cref="TryAdd"/> for a ball kept at <paramref name="slot"/> last frame, without looking
+    /// through its components: none was added or removed since its look was made, so the walk would
+    /// find the same body and no canvas. False when that no longer holds; the ball is then walked.
+    /// </summary>
+    public bool TryAddKept(SceneObject root, int slot, PhysicsWorld world, RenderList list)
+    {
+        if ((uint)slot >= (uint)_looks.Length) return false;
+        ref var look = ref _looks[slot];
+        // Only the ball that holds the slot now writes its look, so one whose body still holds it reads it whole.
+        var body = look.Body;
+        if (body is null || body.CrowdSlot != slot || !ReferenceEquals(body.SceneObject, root)) return false;
+        if (!root.ActiveSelf || root.IsDestroyed) return true; // the walk draws nothing of it either
+        if (!look.Fits(root, body) || !world.TryGetCrowdPosition(body, out var position)) return false;
+        return TryAddShown(look, position, list);
+    }
+
+    /// <summary>
+    /// The place in the solver each child of <paramref name="parent"/> had last frame (-1 when it was
+    /// not read from there), as many as it has children now; the walk writes each child's own place.
+    /// </summary>
+    public int[] SlotsOfChildren(Transform parent)
+    {
+        var count = parent.ChildCount;
+        if (!_slotsOfChildren.TryGetValue(parent, out var slots))
+        {
+            ForgetDestroyedParents();
+            slots = [];
+        }
+        if (slots.Length < count)
+        {
+            var grown = new int[Math.Max(count, 2 * slots.Length)];
+            slots.CopyTo(grown, 0);
+            Array.Fill(grown, -1, slots.Length, grown.Length - slots.Length);
+            _slotsOfChildren[parent] = slots = grown;
+        }
+        return slots;
+    }
+
+    private void ForgetDestroyedParents()
+    {
+        foreach (var parent in _slotsOfChildren.Keys)
+            if (parent.SceneObject.IsDestroyed) _slotsOfChildren.Remove(parent);
+    }
+
+    private static bool TryAddShown(in Look look, Vector3 position, RenderList list)
+    {
         var renderer = look.Renderer;
         if (renderer.Translucent || renderer.Mesh is not { Kind: PrimitiveKind.Sphere }) return false;
         if (renderer.IsVisible && look.Visual.ActiveSelf) AddSphere(renderer, position + look.Offset, look.Radius, list);
@@ -80,7 +134,8 @@ internal sealed class CrowdBallLooks
         private int _visualVersion;
         private Quaternion _rotation;
         private Vector3 _scale;
-        private int _rootComponents;
+        private int _rootComponentsVersion;
+        private int _visualComponentsVersion;
 
         /// <summary>Still the same ball in the same shape: nothing above or below the body has been turned, scaled, added or moved about.</summary>
         public readonly bool Fits(SceneObject root, RigidBody body)
@@ -89,9 +144,9 @@ internal sealed class CrowdBallLooks
             var t = root.Transform;
             var visual = Visual.Transform;
             return t.Parent == _parent && (_parent is null || _parent.Version == _parentVersion && _parent.Parent is null) &&
-                   t.LocalRotation == _rotation && t.LocalScale == _scale && root.Components.Count == _rootComponents &&
+                   t.LocalRotation == _rotation && t.LocalScale == _scale && root.ComponentsVersion == _rootComponentsVersion &&
                    t.ChildCount == 1 && visual.Parent == t && visual.ChildCount == 0 && visual.Version == _visualVersion &&
-                   !Visual.IsDestroyed && Visual.Components.Count == 1;
+                   !Visual.IsDestroyed && Visual.ComponentsVersion == _visualComponentsVersion;
         }
 
         /// <summary>Measures a ball that has nothing to draw but one sphere on its only child, and particles on itself.</summary>
@@ -128,7 +183,8 @@ internal sealed class CrowdBallLooks
                 _visualVersion = visual.Version,
                 _rotation = t.LocalRotation,
                 _scale = t.LocalScale,
-                _rootComponents = root.Components.Count,
+                _rootComponentsVersion = root.ComponentsVersion,
+                _visualComponentsVersion = visual.SceneObject.ComponentsVersion,
             };
             return true;
         }

@@ -39,18 +39,19 @@ public static class SceneGatherer
         return new ViewPose(transform.Position, transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
     }
 
-    private static void Visit(SceneObject obj, in Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
+    /// <summary>Adds what the object and its subtree show; returns the ball's place in the crowd solver when it was read from there, else -1.</summary>
+    private static int Visit(SceneObject obj, in Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return -1;
         var components = obj.Components;
         RigidBody? body = null;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Canvas) return; // canvases and everything on them are drawn by the canvas pass
+            if (components[i] is Canvas) return -1; // canvases and everything on them are drawn by the canvas pass
             body ??= components[i] as RigidBody;
         }
         // A crowd ball is read from where the solver put it (see CrowdBallLooks).
-        if (body is not null && physics is not null && list.CrowdBalls.TryAdd(obj, body, physics, list)) return;
+        if (body is not null && physics is not null && list.CrowdBalls.TryAdd(obj, body, physics, list)) return body.CrowdSlot;
         var world = obj.Transform.LocalMatrix * parentWorld;
         for (var i = 0; i < components.Count; i++)
         {
@@ -68,25 +69,34 @@ public static class SceneGatherer
             }
         }
         var children = obj.Transform.Children;
-        if (children.Count >= ChildrenWalkedApart && !list.IsPart) VisitApart(children, world, list, physics);
+        if (children.Count >= ChildrenWalkedApart && !list.IsPart) VisitApart(obj.Transform, world, list, physics);
         else
             for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, list, physics);
+        return -1;
     }
 
     /// <summary>
     /// Many children walked by several threads, each run of them into a list of its own, then the
     /// lists appended in the children's order: the same list as one walk makes. Walking only reads
-    /// the scene; each ball's kept look is its own.
+    /// the scene; each ball's kept look is its own. A child that was a crowd ball last frame is first
+    /// tried from what was kept of it, which spares the look through its components.
     /// </summary>
-    private static void VisitApart(IReadOnlyList<Transform> children, Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
+    private static void VisitApart(Transform parent, Matrix4x4 parentWorld, RenderList list, PhysicsWorld? physics)
     {
+        var children = parent.Children;
+        var slots = list.CrowdBalls.SlotsOfChildren(parent);
         var parts = (children.Count + ChildrenPerPart - 1) / ChildrenPerPart;
         for (var p = 0; p < parts; p++) list.Part(p);
         Parallel.For(0, parts, p =>
         {
             var part = list.Parts[p];
             var end = Math.Min(children.Count, (p + 1) * ChildrenPerPart);
-            for (var i = p * ChildrenPerPart; i < end; i++) Visit(children[i].SceneObject, parentWorld, part, physics);
+            for (var i = p * ChildrenPerPart; i < end; i++)
+            {
+                var child = children[i].SceneObject;
+                if (physics is not null && list.CrowdBalls.TryAddKept(child, slots[i], physics, part)) continue;
+                slots[i] = Visit(child, parentWorld, part, physics);
+            }
         });
         for (var p = 0; p < parts; p++) list.AppendPart(list.Parts[p]);
         list.CrowdBalls.GrowAsNoted();

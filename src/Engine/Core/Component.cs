@@ -9,10 +9,12 @@ namespace CrowdRun.Engine;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    // Kept beside the object: per-ball loops over thousands of components read it without a hop through the object.
+    private Transform? _transform;
     private bool _enabled = true;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component not attached");
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("component not attached");
     public Runtime Runtime => SceneObject.Runtime;
     public string Name => SceneObject.Name;
 
@@ -104,5 +106,9 @@ public abstract class Component
 
     public override string ToString() => $"{SceneObject.Name} ({GetType().Name})";
 
-    internal void AttachTo(SceneObject owner) => _sceneObject = owner;
+    internal void AttachTo(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 }

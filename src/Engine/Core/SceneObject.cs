@@ -40,6 +40,9 @@ public sealed class SceneObject
     public Scene Scene { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Counts every component added to or removed from this object; a reader that keeps what it found here sees at a glance that nothing changed.</summary>
+    public int ComponentsVersion { get; private set; }
+
     /// <summary>True once the end-of-frame destruction has run for this object.</summary>
     public bool IsDestroyed { get; private set; }
 
@@ -184,12 +187,16 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         _components.Add(component);
+        ComponentsVersion++;
         component.AttachTo(this);
         Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

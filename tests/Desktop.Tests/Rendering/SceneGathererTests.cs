@@ -217,24 +217,9 @@ public sealed class SceneGathererTests : IDisposable
     [InlineData(SceneGatherer.ChildrenWalkedApart + 200)]
     public void Crowd_balls_are_drawn_where_the_solver_put_them_and_a_ball_moved_since_where_its_transform_is(int count)
     {
-        GroupCreator? group = null;
-        _game.LoadScene(_ =>
-        {
-            CourseLayers.Configure();
-            var road = new SceneObject("Road") { Layer = CourseLayers.Layer(CourseLayers.Ground) };
-            road.Transform.Position = new Vector3(0, -0.5f, 0);
-            road.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 60));
-            var leader = new SceneObject("Leader");
-            leader.Transform.Position = new Vector3(2, 0, 6);
-            group = leader.AddComponent<GroupCreator>(g =>
-            {
-                g._ballRb = BallTemplate.Create();
-                g._ballCount = count;
-                g._followForce = BallTemplate.Tuning.FollowForce;
-            });
-        });
+        var group = Crowd(count);
         _game.Step(20);
-        var balls = group!.ActiveBalls;
+        var balls = group.ActiveBalls;
         balls[3].GetComponentInChildren<MeshRenderer>()!.Color = Color.Red;
         balls[5].Transform.Position += new Vector3(0, 0, 4);
         var list = new RenderList();
@@ -253,5 +238,49 @@ public sealed class SceneGathererTests : IDisposable
             Assert.Equal(BallTemplate.Tuning.Radius, drawn.Radius, 4);
             Assert.Equal(visual.SceneObject.GetComponent<MeshRenderer>()!.Color.ToVector4() with { W = 1f }, drawn.Colour);
         }
+    }
+
+    [Fact]
+    public void A_kept_crowd_ball_that_gains_a_component_or_is_switched_off_is_drawn_as_it_is_now()
+    {
+        var group = Crowd(SceneGatherer.ChildrenWalkedApart + 200);
+        _game.Step(20);
+        var list = new RenderList();
+        SceneGatherer.Gather(_game.Runtime, list);
+        var balls = group.ActiveBalls.ToList();
+        var labelled = balls[2];
+        labelled.SceneObject.AddComponent<TextLabel>(l => l.Text = "two");
+        balls[6].SceneObject.SetActive(false);
+        _game.Step();
+        list.Clear();
+
+        SceneGatherer.Gather(_game.Runtime, list);
+
+        var spheres = list.Spheres.Concat(list.StyledSpheres.Values.SelectMany(v => v)).ToList();
+        Assert.Equal(balls.Count - 1, spheres.Count);
+        Assert.Equal("two", Assert.Single(list.Texts).Text);
+        Assert.Single(spheres, s => Vector3.Distance(s.Center, labelled.Transform.GetChild(0).Position) < 1e-4f);
+        Assert.DoesNotContain(spheres, s => Vector3.Distance(s.Center, balls[6].Transform.GetChild(0).Position) < 1e-4f);
+    }
+
+    private GroupCreator Crowd(int count)
+    {
+        GroupCreator? group = null;
+        _game.LoadScene(_ =>
+        {
+            CourseLayers.Configure();
+            var road = new SceneObject("Road") { Layer = CourseLayers.Layer(CourseLayers.Ground) };
+            road.Transform.Position = new Vector3(0, -0.5f, 0);
+            road.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 60));
+            var leader = new SceneObject("Leader");
+            leader.Transform.Position = new Vector3(2, 0, 6);
+            group = leader.AddComponent<GroupCreator>(g =>
+            {
+                g._ballRb = BallTemplate.Create();
+                g._ballCount = count;
+                g._followForce = BallTemplate.Tuning.FollowForce;
+            });
+        });
+        return group!;
     }
 }
