@@ -263,6 +263,28 @@ public sealed class SceneGathererTests : IDisposable
         Assert.DoesNotContain(spheres, s => Vector3.Distance(s.Center, balls[6].Transform.GetChild(0).Position) < 1e-4f);
     }
 
+    [Fact]
+    public void Gathering_from_kept_looks_lists_the_same_as_gathering_afresh()
+    {
+        Crowd(SceneGatherer.ChildrenWalkedApart + 200);
+        var kept = new RenderList();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _game.Step(5);
+            kept.Clear();
+            SceneGatherer.Gather(_game.Runtime, kept);
+        }
+        var fresh = new RenderList();
+
+        SceneGatherer.Gather(_game.Runtime, fresh);
+
+        Assert.Equal(fresh.Spheres, kept.Spheres);
+        Assert.Equal(fresh.StyledSpheres.Keys, kept.StyledSpheres.Keys);
+        foreach (var (style, spheres) in fresh.StyledSpheres) Assert.Equal(spheres, kept.StyledSpheres[style]);
+        Assert.Equal(fresh.Particles, kept.Particles);
+        Assert.NotEmpty(fresh.Spheres.Concat(fresh.StyledSpheres.Values.SelectMany(v => v)));
+    }
+
     private GroupCreator Crowd(int count)
     {
         GroupCreator? group = null;
