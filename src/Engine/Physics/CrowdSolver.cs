@@ -76,7 +76,8 @@ internal sealed partial class CrowdSolver
     private readonly CrowdPassSchedule _schedule = new();
     private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _finish, _holdAndWriteBack;
     private readonly Action<int, int> _substepRound;
-    private readonly Action _planSubsteps;
+    private readonly Action<Parallel.Batch> _surveyDrives;
+    private readonly Action _planSubsteps, _gatherGroundAndStations;
     private Action<CrowdObstacles, Vector3, Vector3>? _gatherObstacles;
     // The colours that have cells this step, in order: a substep's sweeps go over them one round each.
     private readonly int[] _colours = new int[CrowdCells.Colours];
@@ -93,6 +94,8 @@ internal sealed partial class CrowdSolver
         _findNeighbours = FindNeighbours;
         _substepRound = SubstepRound;
         _planSubsteps = PlanSubsteps;
+        _surveyDrives = SurveyDrives;
+        _gatherGroundAndStations = GatherGroundAndStations;
         _finish = Finish;
         _holdAndWriteBack = HoldAndWriteBack;
     }
@@ -186,11 +189,12 @@ internal sealed partial class CrowdSolver
         _dt = dt;
         _gravity = settings.Gravity;
         _separationSpeed = settings.CrowdSeparationSpeed;
-        PrepareDrives();
         _gatherObstacles = gatherObstacles;
+        BeginSurvey();
         // Whether one thread does it all: the passes then have a chunk each and the rounds one group.
         var threads = n >= 2 * MinChunk ? Threads : 1;
         _schedule.Begin(Math.Min(n / MinGroup, threads * GroupsPerThread));
+        _schedule.Add(_surveyDrives, n, MinChunk, _gatherGroundAndStations);
         _schedule.Add(_prepare, n, MinChunk, _planSubsteps);
         _schedule.Run(threads);
         var listed = 0;
