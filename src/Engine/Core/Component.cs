@@ -26,6 +26,9 @@ public abstract class Component
 
     public bool HadFirstFrame { get; internal set; }
 
+    // Whether its type has a first-frame step, noted as it starts waiting for one.
+    internal bool OverridesFirstFrame;
+
     /// <summary>True once destroyed (with its object or on its own); a removed component counts as absent.</summary>
     public bool IsRemoved { get; internal set; }
 

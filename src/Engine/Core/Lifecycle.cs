@@ -16,7 +16,7 @@ public sealed class Lifecycle
 
     private readonly Runtime _runtime;
     private readonly List<SceneObject> _awaitingActivation = new();
-    private readonly List<Component> _awaitingFirstFrame = new();
+    private List<Component> _awaitingFirstFrame = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly Stack<List<SceneObject>> _freeObjectLists = new();
@@ -107,14 +107,16 @@ public sealed class Lifecycle
     {
         while (_awaitingFirstFrame.Count > 0)
         {
-            var batch = _awaitingFirstFrame.ToArray();
-            _awaitingFirstFrame.Clear();
+            // The steps may start more components: they wait in a fresh list for the next round.
+            var batch = _awaitingFirstFrame;
+            _awaitingFirstFrame = RentComponentList();
             foreach (var c in batch)
             {
                 if (!c.IsRunning || c.HadFirstFrame) continue;
                 c.HadFirstFrame = true;
-                if ((TickCallsOf(c.GetType()) & TickCalls.FirstFrame) != 0) _runtime.Guard(c, static c => c.OnFirstFrame());
+                if (c.OverridesFirstFrame) _runtime.Guard(c, static c => c.OnFirstFrame());
             }
+            Return(batch);
         }
     }
 
@@ -221,10 +223,12 @@ public sealed class Lifecycle
 
     private List<Component> RentComponents(SceneObject obj)
     {
-        var list = _freeComponentLists.Count > 0 ? _freeComponentLists.Pop() : new List<Component>();
+        var list = RentComponentList();
         list.AddRange(obj.Components);
         return list;
     }
+
+    private List<Component> RentComponentList() => _freeComponentLists.Count > 0 ? _freeComponentLists.Pop() : new List<Component>();
 
     private void Return(List<SceneObject> list)
     {
@@ -253,7 +257,11 @@ public sealed class Lifecycle
         var ticks = TickCallsOf(c.GetType());
         if ((ticks & TickCalls.Frame) != 0) FrameTicks.Add(c);
         if ((ticks & TickCalls.Physics) != 0) PhysicsTicks.Add(c);
-        if (!c.HadFirstFrame) _awaitingFirstFrame.Add(c);
+        if (!c.HadFirstFrame)
+        {
+            c.OverridesFirstFrame = (ticks & TickCalls.FirstFrame) != 0;
+            _awaitingFirstFrame.Add(c);
+        }
         _runtime.Guard(c, static c => c.OnEnabled());
     }
 
