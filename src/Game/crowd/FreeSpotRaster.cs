@@ -135,9 +135,14 @@ internal sealed class FreeSpotRaster
         for (var z = z0; z <= z1; z++)
         {
             var row = z * (_width + 1);
+            // The distance from each centre as Vector2.DistanceSquared(CentreOf(x, z), point) works it
+            // out (each square rounded, then their sum), with the row's part worked out once.
+            var across = _origin.Y + (z + 0.5f) * _cell - point.Y;
+            var acrossSquared = across * across;
             for (var x = x0; x <= x1; x++)
             {
-                if (Vector2.DistanceSquared(CentreOf(x, z), point) >= reach) continue;
+                var along = _origin.X + (x + 0.5f) * _cell - point.X;
+                if (along * along + acrossSquared >= reach) continue;
                 // Marked, a cell passes the search on to its neighbour in each chain.
                 _right[row + x] = row + x + 1;
                 _left[row + x + 1] = row + x;

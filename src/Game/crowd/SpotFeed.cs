@@ -51,6 +51,7 @@ internal sealed class SpotFeed
 
     private void WaitFor(int index)
     {
+        // Yields to other threads but never sleeps: a millisecond's sleep would outlast most of the search.
         var spin = new SpinWait();
         while (Volatile.Read(ref _foundCount) <= index)
         {
@@ -60,7 +61,7 @@ internal sealed class SpotFeed
                 if (Volatile.Read(ref _foundCount) <= index) throw new InvalidOperationException("the spot search ended early");
                 return;
             }
-            spin.SpinOnce();
+            spin.SpinOnce(sleep1Threshold: -1);
         }
     }
 }
