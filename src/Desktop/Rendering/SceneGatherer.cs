@@ -18,7 +18,7 @@ public static class SceneGatherer
     public const int ChildrenWalkedApart = 1024;
 
     /// <summary>Children a thread walks at a time.</summary>
-    private const int ChildrenPerPart = 512;
+    private const int ChildrenPerPart = 128;
 
     public static ViewPose? Gather(Runtime runtime, RenderList list)
     {

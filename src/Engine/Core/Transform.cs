@@ -57,7 +57,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            // The first step up is taken here: thousands of balls under one container read this every frame.
+            var parent = Parent;
+            if (parent is null) return _localPosition;
+            var inParent = parent.LocalPointToParent(_localPosition);
+            return parent.Parent is null ? inParent : parent.Parent.TransformPoint(inParent);
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
