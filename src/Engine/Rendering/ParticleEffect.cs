@@ -108,6 +108,12 @@ public sealed class ParticleEffect : Component
     internal void Simulate(float dt)
     {
         if (IsPaused || dt <= 0) return;
+        // Most of a crowd's effects are idle between bursts: nothing to age, nothing to emit.
+        if (!IsEmitting && _particles.Count == 0)
+        {
+            IsPlaying = false;
+            return;
+        }
         AgeParticles(dt);
         if (IsEmitting) EmitOverTime(dt);
         if (IsPlaying && !IsEmitting && _particles.Count == 0) IsPlaying = false;

@@ -66,9 +66,10 @@ public sealed class CountLabelPlacement : Component
     {
         var forward = MathUtil.NormalizedOrZero(_crowd!.Transform.Forward with { Y = 0 });
         float front = 0f, top = float.MinValue;
-        foreach (var ball in _crowd.ActiveBalls)
+        var balls = _crowd.ActiveBalls;
+        for (var i = 0; i < balls.Count; i++)
         {
-            var d = ball.Transform.Position - anchor;
+            var d = balls[i].Transform.Position - anchor;
             front = MathF.Max(front, Vector3.Dot(d, forward));
             top = MathF.Max(top, d.Y);
         }
