@@ -73,13 +73,6 @@ internal sealed class CrowdCells
     /// <summary>Every sphere in the cells, cell by cell, in index order within a cell: a sphere's place in the cells' order.</summary>
     public ReadOnlySpan<int> Sorted => _items.AsSpan(0, _start[_nx * _ny * _nz]);
 
-    /// <summary>The places in the cells' order (see <see cref="Sorted"/>) of the spheres in the slabs of <paramref name="group"/> (see <see cref="GroupSlabs"/>).</summary>
-    public (int First, int End) SpheresOf(int group)
-    {
-        var slabCells = _nx * _ny;
-        return (_start[_groupStarts[group] * slabCells], _start[_groupStarts[group + 1] * slabCells]);
-    }
-
     /// <summary>The places in the cells' order (see <see cref="Sorted"/>) of a cell's spheres.</summary>
     public (int First, int End) SpheresIn(int cell) => (_start[cell], _start[cell + 1]);
 

@@ -19,8 +19,9 @@ internal sealed class CrowdPassSchedule
     private const int ChunksPerThread = 4;
     // Counters of one pass lie a cache line apart from the next pass's.
     private const int Stride = 16;
-    // Passes of one row at most: added while the row runs, they must find their counters in place.
-    private const int MostPasses = 32;
+    // Passes of one row at most (a step of the most substeps has 38): added while the row runs, they
+    // must find their counters in place.
+    private const int MostPasses = 48;
 
     private readonly Action<int> _work;
     private readonly Pass[] _passes = new Pass[MostPasses];

@@ -168,16 +168,12 @@ internal sealed partial class CrowdSolver
     /// Then the sphere is moved on by its velocity for the substep; where it stood is kept, for the
     /// distances to its neighbours at the substep's start and for the velocity the substep makes.
     /// </summary>
-    private void Stabilise(int substep, int group)
+    private void Stabilise(Parallel.Batch batch)
     {
+        var substep = _currentSubstep;
         var from = PositionsAt(substep);
         var to = PositionsAt(substep + 1);
-        var follow = substep > 0;
-        var (first, end) = _cells.SpheresOf(group);
-        for (var i = first; i < end; i++) Stabilise(i, from, to, follow);
-        // The bodies without a sphere yet come after the cells' spheres, and only move.
-        if (group > 0) return;
-        for (var i = _cells.Sorted.Length; i < _bodies.Count; i++) Stabilise(i, from, to, follow);
+        for (var i = batch.Start; i < batch.End; i++) Stabilise(i, from, to, follow: substep > 0);
     }
 
     private void Stabilise(int i, Vector3[] from, Vector3[] to, bool follow)
@@ -202,9 +198,9 @@ internal sealed partial class CrowdSolver
     /// threads in any order, and a group's round needs only the round before done on its own group
     /// and the groups beside it.
     /// </summary>
-    private void Relax(int substep, int round, int group)
+    private void RelaxRound(int round, int group)
     {
-        var centres = PositionsAt(substep + 1);
+        var centres = PositionsAt(_currentSubstep + 1);
         var cells = _cells.CellsOf(_colours[round % _colourCount], group);
         foreach (var cell in cells)
         {

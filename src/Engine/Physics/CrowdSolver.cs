@@ -75,7 +75,11 @@ internal sealed partial class CrowdSolver
 
     private readonly CrowdPassSchedule _schedule = new();
     private readonly Action<Parallel.Batch> _prepare, _gather, _findNeighbours, _finish, _holdAndWriteBack;
-    private readonly Action<int, int> _substepRound;
+    private readonly Action<Parallel.Batch> _stabilise;
+    private readonly Action<int, int> _relaxRound;
+    private readonly Action _nextSubstep;
+    // The substep the stabilising pass and the sweeps' rounds work on.
+    private int _currentSubstep;
     private readonly Action<Parallel.Batch> _surveyDrives;
     private readonly Action _planSubsteps, _gatherGroundAndStations;
     private Action<CrowdObstacles, Vector3, Vector3>? _gatherObstacles;
@@ -92,7 +96,9 @@ internal sealed partial class CrowdSolver
         _prepare = Prepare;
         _gather = Gather;
         _findNeighbours = FindNeighbours;
-        _substepRound = SubstepRound;
+        _stabilise = Stabilise;
+        _relaxRound = RelaxRound;
+        _nextSubstep = NextSubstep;
         _planSubsteps = PlanSubsteps;
         _surveyDrives = SurveyDrives;
         _gatherGroundAndStations = GatherGroundAndStations;
@@ -238,7 +244,12 @@ internal sealed partial class CrowdSolver
         _colourCount = 0;
         for (var c = 0; c < CrowdCells.Colours; c++)
             if (_cells.CellsOf(c).Length > 0) _colours[_colourCount++] = c;
-        _schedule.AddRounds(_substepRound, substeps * RoundsPerSubstep);
+        _currentSubstep = 0;
+        for (var s = 0; s < substeps; s++)
+        {
+            _schedule.Add(_stabilise, n, MinChunk);
+            _schedule.AddRounds(_relaxRound, Iterations * _colourCount, _nextSubstep);
+        }
         _schedule.Add(_finish, n, MinChunk);
         _schedule.Add(_holdAndWriteBack, n, MinChunk);
     }
@@ -253,20 +264,7 @@ internal sealed partial class CrowdSolver
             if (_bodyRadii[i] <= 0f) _order[slot++] = i;
     }
 
-    // A substep's rounds: its stabilising round, then one round a colour of each sweep.
-    private int RoundsPerSubstep => 1 + Iterations * _colourCount;
-
-    /// <summary>
-    /// A round of the substeps on a group of slabs, once the round before is done on it and on the
-    /// groups beside it (a sphere's neighbours lie no further off): a substep's stabilising round,
-    /// then one round a colour of each of its sweeps.
-    /// </summary>
-    private void SubstepRound(int round, int group)
-    {
-        var (substep, inSubstep) = Math.DivRem(round, RoundsPerSubstep);
-        if (inSubstep == 0) Stabilise(substep, group);
-        else Relax(substep, inSubstep - 1, group);
-    }
+    private void NextSubstep() => _currentSubstep++;
 
     // Where the spheres stand at the start of a substep (the step's start for the first, the end of
     // the last substep for the count of substeps); each substep reads one array and fills the other.
