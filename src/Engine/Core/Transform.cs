@@ -57,14 +57,7 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get
-        {
-            // The first step up is taken here: thousands of balls under one container read this every frame.
-            var parent = Parent;
-            if (parent is null) return _localPosition;
-            var inParent = parent.LocalPointToParent(_localPosition);
-            return parent.Parent is null ? inParent : parent.Parent.TransformPoint(inParent);
-        }
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -106,8 +99,12 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row-vector convention: v * M).</summary>
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
-    public Vector3 TransformPoint(Vector3 local) =>
-        Parent is null ? LocalPointToParent(local) : Parent.TransformPoint(LocalPointToParent(local));
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        // Up the parents in a loop: thousands of balls under one container read their places every frame.
+        for (var t = this; t is not null; t = t.Parent) local = t.LocalPointToParent(local);
+        return local;
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {

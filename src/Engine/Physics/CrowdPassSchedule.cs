@@ -48,6 +48,9 @@ internal sealed class CrowdPassSchedule
         if (_progress.Length < _mostGroups * Stride) _progress = new int[_mostGroups * Stride];
     }
 
+    /// <summary>The most groups the rounds of this row may go over (see <see cref="Begin"/>).</summary>
+    public int MostGroups => _mostGroups;
+
     /// <summary>The groups the rounds added from now on go over (at most those <see cref="Begin"/> was given).</summary>
     public void UseGroups(int groups) => _groups = Math.Clamp(groups, 1, _mostGroups);
 

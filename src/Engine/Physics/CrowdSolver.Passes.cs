@@ -25,7 +25,6 @@ internal sealed partial class CrowdSolver
             ball.Gravity = body.UseGravity;
             ball.Layer = ball.Sphere?.CachedLayer ?? 0;
             _bodyRadii[i] = ball.Sphere is null ? 0f : ball.Radius;
-            _bodyLayers[i] = ball.Layer;
             var keep = Math.Clamp(1f - body.Drag * _dt, 0f, 1f);
             var velocity = DrivenVelocity(i, body) * keep;
             if (ball.Gravity) velocity += _gravity * _dt;
@@ -45,7 +44,7 @@ internal sealed partial class CrowdSolver
             _centres[s] = _bodyCentres[i];
             _velocities[s] = _bodyVelocities[i];
             _radii[s] = _bodyRadii[i];
-            _layers[s] = _bodyLayers[i];
+            _layers[s] = ball.Layer;
             _speeds[s] = _bodySpeeds[i];
             _freeAxes[s] = ball.FreeAxes;
             _inverseMasses[s] = ball.InverseMass;

@@ -44,7 +44,6 @@ internal sealed partial class CrowdSolver
     private Vector3[] _bodyCentres = new Vector3[64];
     private Vector3[] _bodyVelocities = new Vector3[64];
     private float[] _bodyRadii = new float[64];
-    private int[] _bodyLayers = new int[64];
     private float[] _bodySpeeds = new float[64];
     // The rest is per sphere in the order of the cells (see CrowdCells), the body of each at _order:
     // a sphere's neighbours lie near it in the arrays, and a thread's spheres apart from another's.
@@ -238,7 +237,7 @@ internal sealed partial class CrowdSolver
         _gatherObstacles!(_obstacles, extent.Min - new Vector3(reach), extent.Max + new Vector3(reach));
         _obstacles.Finish();
         _pushLimit = _separationSpeed * _substep;
-        _schedule.UseGroups(_cells.GroupSlabs(Math.Min(n / MinGroup, Threads * GroupsPerThread)));
+        _schedule.UseGroups(_cells.GroupSlabs(_schedule.MostGroups));
         _schedule.Add(_gather, n, MinChunk);
         _schedule.Add(_findNeighbours, n, MinChunk);
         _colourCount = 0;
@@ -294,7 +293,7 @@ internal sealed partial class CrowdSolver
         {
             var radius = _bodyRadii[i];
             if (radius <= 0f) continue;
-            layers |= 1 << (_bodyLayers[i] & 31);
+            layers |= 1 << (_balls[i].Layer & 31);
             maxSpeed = MathF.Max(maxSpeed, _bodySpeeds[i]);
             maxRadius = MathF.Max(maxRadius, radius);
             minRadius = MathF.Min(minRadius, radius);
@@ -316,7 +315,6 @@ internal sealed partial class CrowdSolver
         Array.Resize(ref _bodyCentres, size);
         _bodyVelocities = new Vector3[size];
         _bodyRadii = new float[size];
-        _bodyLayers = new int[size];
         _bodySpeeds = new float[size];
         _order = new int[size];
         _centres = new Vector3[size];
